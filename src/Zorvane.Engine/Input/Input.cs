@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Zorvane.Engine;
+
+/// <summary>What the pointer did since the last poll. Positions are screen pixels, origin bottom-left, y up.</summary>
+public struct PointerSample
+{
+    public Vector2 Position;
+    public bool Down;
+    /// <summary>Presses and releases that happened since the last poll (a press and release inside one frame both count).</summary>
+    public int Presses, Releases;
+}
+
+/// <summary>A source of pointer input: the window's mouse, or events injected by tests and tools.</summary>
+public interface IInputSource
+{
+    /// <summary>Called once per frame by the engine.</summary>
+    PointerSample Poll();
+}
+
+/// <summary>Input fed by code: each queued event is delivered in its own frame, so every press is seen.</summary>
+public sealed class InjectedInputSource : IInputSource
+{
+    private readonly Queue<(Vector2? pos, int kind)> events = new();
+    private Vector2 position;
+    private bool down;
+
+    public Vector2 Position => position;
+    public bool IsDown => down;
+    public int PendingEvents => events.Count;
+
+    public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0));
+    public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1));
+    public void Release() => events.Enqueue((null, 2));
+
+    /// <summary>A press at the point in one frame and its release in the next.</summary>
+    public void Tap(Vector2 screenPosition)
+    {
+        Press(screenPosition);
+        Release();
+    }
+
+    public PointerSample Poll()
+    {
+        var s = new PointerSample();
+        if (events.Count > 0)
+        {
+            var (pos, kind) = events.Dequeue();
+            if (pos is { } p) position = p;
+            if (kind == 1 && !down) { down = true; s.Presses = 1; }
+            else if (kind == 2 && down) { down = false; s.Releases = 1; }
+        }
+        s.Position = position;
+        s.Down = down;
+        return s;
+    }
+}
+
+/// <summary>A named input action read every frame ("Point" carries the pointer position, "Click" the press).</summary>
+public sealed class InputAction
+{
+    internal InputAction(string name) { Name = name; }
+    public string Name { get; }
+    public bool IsPressed { get; internal set; }
+    public bool WasPressedThisFrame { get; internal set; }
+    public bool WasReleasedThisFrame { get; internal set; }
+    public Vector2 Value { get; internal set; }
+    public Vector2 ReadValue() => Value;
+    public bool Enabled { get; set; } = true;
+}
+
+/// <summary>Polls the input source once per frame and exposes the "Point" and "Click" actions.</summary>
+public sealed class InputSystem
+{
+    private readonly Dictionary<string, InputAction> actions = new();
+
+    internal InputSystem(IInputSource source)
+    {
+        Source = source;
+        Point = Add("Point");
+        Click = Add("Click");
+    }
+
+    public IInputSource Source { get; set; }
+    public InputAction Point { get; }
+    public InputAction Click { get; }
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The injected source, when this runtime takes input from code.</summary>
+    public InjectedInputSource? Injected => Source as InjectedInputSource;
+
+    private InputAction Add(string name)
+    {
+        var a = new InputAction(name);
+        actions[name] = a;
+        return a;
+    }
+
+    public InputAction? FindAction(string name) => actions.TryGetValue(name, out var a) ? a : null;
+
+    internal void Poll()
+    {
+        var s = Source.Poll();
+        PointerPosition = s.Position;
+        Point.Value = Point.Enabled ? s.Position : Point.Value;
+        if (!Click.Enabled)
+        {
+            Click.WasPressedThisFrame = Click.WasReleasedThisFrame = false;
+            Click.IsPressed = false;
+            return;
+        }
+        Click.WasPressedThisFrame = s.Presses > 0;
+        Click.WasReleasedThisFrame = s.Releases > 0;
+        Click.IsPressed = s.Down;
+        Click.Value = s.Down ? Vector2.One : Vector2.Zero;
+    }
+}
+
+/// <summary>Facade over the running runtime's input.</summary>
+public static class Input
+{
+    private static InputSystem S => EngineRuntime.Require().Input;
+
+    /// <summary>The pointer in screen pixels (origin bottom-left, y up).</summary>
+    public static Vector2 MousePosition => S.PointerPosition;
+    public static InputAction Point => S.Point;
+    public static InputAction Click => S.Click;
+    public static InputAction? FindAction(string name) => S.FindAction(name);
+}

@@ -1,0 +1,73 @@
+namespace Zorvane.Engine;
+
+/// <summary>The data folder, the key-value store, content location and the platform shell of a runtime.</summary>
+public sealed class PlatformServices
+{
+    internal PlatformServices(RuntimeOptions options)
+    {
+        DataDirectory = Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
+        Directory.CreateDirectory(DataDirectory);
+        ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Shell = options.Shell ?? (options.Headless ? new RecordingShell() : new DesktopShell());
+        Prefs = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName));
+    }
+
+    /// <summary>The persistent data folder: $XDG_DATA_HOME/zorvane, else ~/.local/share/zorvane.</summary>
+    public string DataDirectory { get; }
+    public string ContentDirectory { get; }
+    public IPlatformShell Shell { get; }
+    public KeyValueStore Prefs { get; }
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(xdg, "zorvane");
+    }
+
+    /// <summary>Reads a content file (content/NAME) as text, or null with a logged error when it is missing.</summary>
+    public string? ReadContentText(string relativePath)
+    {
+        var path = Path.Combine(ContentDirectory, relativePath);
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Content]: cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+}
+
+public static class MainThread
+{
+    /// <summary>Queues work to run on the main loop at the start of the next frame (safe from any thread).</summary>
+    public static void Post(Action work) => EngineRuntime.Require().Dispatcher.Post(work);
+}
+
+/// <summary>Runs work posted from other threads on the main loop, at the start of each frame.</summary>
+public sealed class MainThreadDispatcher
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> queue = new();
+
+    public int Pending => queue.Count;
+
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        queue.Enqueue(work);
+    }
+
+    internal void Drain()
+    {
+        // Only what was queued before this frame began: work that posts more waits a frame.
+        int n = queue.Count;
+        for (int i = 0; i < n && queue.TryDequeue(out var w); i++)
+        {
+            try { w(); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}

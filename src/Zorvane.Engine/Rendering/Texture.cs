@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Zorvane.Engine;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// A picture in memory (RGBA8, row 0 at the bottom). Textures are drawn procedurally at start-up; after changing
+/// pixels call <see cref="Apply"/> so the drawing backend uploads them again.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly Color32[] pixels;
+
+    public Texture2D(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = new Color32[width * height];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it differs from what it has.</summary>
+    public int Version { get; private set; } = 1;
+    /// <summary>Owned by the drawing backend (its GPU copy).</summary>
+    public object? NativeHandle { get; set; }
+    public int NativeVersion { get; set; }
+
+    public Span<Color32> Pixels => pixels;
+    public Color32[] PixelArray => pixels;
+
+    public Color32 GetPixel(int x, int y) => pixels[y * Width + x];
+    public void SetPixel(int x, int y, Color32 c) => pixels[y * Width + x] = c;
+    public void Fill(Color32 c) => Array.Fill(pixels, c);
+
+    public void Apply()
+    {
+        Version++;
+        EngineRuntime.Current?.MarkVisualDirty();
+    }
+
+    private static Texture2D? white;
+
+    /// <summary>A 4×4 opaque white texture, for solid shapes.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (white == null)
+            {
+                white = new Texture2D(4, 4, "white") { Filter = FilterMode.Point };
+                white.Fill(new Color32(255, 255, 255, 255));
+            }
+            return white;
+        }
+    }
+}
+
+/// <summary>A rectangle of a texture with a pivot and a pixels-per-unit scale; nine-slice borders for the UI.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null, Vector4 border = default)
+    {
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
+        Name = name ?? texture.Name;
+        Border = border;
+    }
+
+    /// <summary>A sprite of the whole texture with a centred pivot.</summary>
+    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f, string? name = null, Vector4 border = default) =>
+        new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name, border);
+
+    public string Name { get; set; }
+    public Texture2D Texture { get; }
+    /// <summary>In texture pixels, origin bottom-left.</summary>
+    public Rect Rect { get; }
+    /// <summary>Normalised (0…1) inside <see cref="Rect"/>.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Rect.width / PixelsPerUnit, Rect.height / PixelsPerUnit);
+
+    /// <summary>Texture coordinates: (u0, v0, u1, v1), v up.</summary>
+    public Vector4 Uv => new(Rect.x / Texture.Width, Rect.y / Texture.Height, Rect.xMax / Texture.Width, Rect.yMax / Texture.Height);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A named registry of sprites made at start-up, so content can refer to pictures by name.</summary>
+public static class SpriteLibrary
+{
+    private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+
+    public static void Register(Sprite sprite) => sprites[sprite.Name] = sprite;
+    public static Sprite? Find(string name) => sprites.TryGetValue(name, out var s) ? s : null;
+    public static bool Contains(string name) => sprites.ContainsKey(name);
+    public static IEnumerable<string> Names => sprites.Keys;
+}
