@@ -1,0 +1,35 @@
+namespace Zorvane.Bench;
+
+/// <summary>
+/// Entry point: `dotnet run -c Release --project bench/Zorvane.Bench -- SUITE [args]`.
+/// Each suite is a static method registered in <see cref="Suites"/>; it prints `name: value unit` lines and returns an exit code.
+/// </summary>
+public static class Program
+{
+    /// <summary>Suite name → (summary, runner). Suites add themselves here.</summary>
+    public static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Suites = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            PrintUsage(Console.Out);
+            return args.Length == 0 ? 2 : 0;
+        }
+        if (!Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.Error.WriteLine($"Unknown suite '{args[0]}'.");
+            PrintUsage(Console.Error);
+            return 2;
+        }
+        return suite.Run(args[1..]);
+    }
+
+    private static void PrintUsage(TextWriter w)
+    {
+        w.WriteLine("usage: Zorvane.Bench SUITE [args]");
+        foreach (var (name, s) in Suites) w.WriteLine($"  {name,-12} {s.Summary}");
+    }
+}
