@@ -2,9 +2,5 @@ namespace Zorvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("The desktop host is being assembled; nothing to run yet.");
-        return 1;
-    }
+    public static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
 }

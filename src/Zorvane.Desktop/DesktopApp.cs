@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Zorvane.Engine;
+
+namespace Zorvane.Desktop;
+
+/// <summary>
+/// The executable's life: read the command line, open the log, build a runtime, start the chosen mode and run frames
+/// either in a window or headless, until the player closes it, the mode quits or <c>--frames</c> runs out.
+/// </summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var error = LaunchOptions.TryParse(args, out var options);
+        if (error != null)
+        {
+            stderr.WriteLine($"zorvane: {error}");
+            stderr.WriteLine();
+            stderr.Write(LaunchOptions.Usage());
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.Write(LaunchOptions.Usage());
+            return ExitOk;
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            stderr.WriteLine("zorvane: --screenshot needs a window; drop --headless (use xvfb-run on a machine without a display)");
+            return ExitUsage;
+        }
+        if (!options.Headless && !HasDisplay())
+        {
+            stderr.WriteLine("zorvane: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+                             "Run it on a desktop, under xvfb-run -a, or with --headless.");
+            return ExitFailure;
+        }
+
+        var runtimeOptions = new RuntimeOptions
+        {
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            Headless = options.Headless,
+        };
+        Log.Verbose = options.Verbose;
+        EngineRuntime runtime;
+        try
+        {
+            if (!options.Headless) runtimeOptions.InputSource = new RaylibInputSource();
+            runtime = new EngineRuntime(runtimeOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"zorvane: cannot use the data folder: {e.Message}");
+            return ExitFailure;
+        }
+        Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
+        Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
+        try
+        {
+            return options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            stderr.WriteLine($"zorvane: stopped by an error: {e.Message} (details in {Log.FilePath ?? "the log"})");
+            return ExitFailure;
+        }
+        finally
+        {
+            runtime.Dispose();
+            Log.Info("[Boot]: Zorvane stopped.");
+            Log.CloseFile();
+        }
+    }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Frames of 1/60 s back to back, as fast as they run; Ctrl+C asks the mode to quit.</summary>
+    private static int RunHeadless(EngineRuntime runtime, LaunchOptions options)
+    {
+        GameBoot.Start(runtime, options);
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runtime.RequestQuit(); };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            const double frame = 1.0 / 60.0;
+            var watch = Stopwatch.StartNew();
+            for (long i = 0; options.Frames == 0 || i < options.Frames; i++)
+            {
+                runtime.RunFrame(frame);
+                if (runtime.QuitRequested) break;
+                // Without a frame limit, pace to real time so an idle headless run does not spin a core.
+                if (options.Frames == 0)
+                {
+                    double ahead = (i + 1) * frame - watch.Elapsed.TotalSeconds;
+                    if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+        }
+        finally { Console.CancelKeyPress -= onCancel; }
+        return ExitOk;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zorvane.Engine;
+
+namespace Zorvane.Desktop;
+
+/// <summary>
+/// The window: a resizable 540×960 portrait window (F11 toggles borderless fullscreen), paced to the screen's target
+/// frame rate. The game runs every frame; the picture is only redrawn when something visible changed.
+/// </summary>
+internal static class RaylibHost
+{
+    public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Zorvane");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
+            return DesktopApp.ExitFailure;
+        }
+        RaylibRenderBackend? backend = null;
+        try
+        {
+            Raylib.SetWindowMinSize(270, 480);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            backend = new RaylibRenderBackend();
+            GameBoot.Start(runtime, options);
+            Loop(runtime, options, backend);
+            return DesktopApp.ExitOk;
+        }
+        finally
+        {
+            backend?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = watch.Elapsed.TotalSeconds;
+        int drawnVersion = int.MinValue;
+        long frame = 0;
+        bool drew = false;
+        string? screenshot = options.ScreenshotPath;
+        bool lastFrame = false;
+
+        void Render()
+        {
+            // Draw when something visible changed, and always on the last frame of a screenshot run.
+            if (runtime.RenderVersion == drawnVersion && !(lastFrame && screenshot != null)) return;
+            drawnVersion = runtime.RenderVersion;
+            Raylib.BeginDrawing();
+            runtime.Rendering.Render(backend);
+            if (lastFrame && screenshot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                bool ok = Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
+                if (ok) Log.Info($"[Window]: screenshot written to '{screenshot}'.");
+                else Log.Error($"[Window]: could not write the screenshot '{screenshot}'.");
+            }
+            Raylib.EndDrawing();
+            drew = true;
+        }
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            lastFrame = options.Frames > 0 && frame == options.Frames - 1;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+            }
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Application.SetFocus(Raylib.IsWindowFocused());
+            runtime.Application.SetPaused(Raylib.IsWindowMinimized());
+
+            double now = watch.Elapsed.TotalSeconds;
+            double dt = now - last;
+            last = now;
+            drew = false;
+            runtime.RunFrame(dt, Render);
+            frame++;
+            if (runtime.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) break;
+
+            if (!drew)
+            {
+                // Nothing new to show: keep the old picture, read input and sleep out the frame.
+                Raylib.PollInputEvents();
+            }
+            double budget = 1.0 / runtime.Screen.EffectiveFrameRate;
+            double spare = budget - (watch.Elapsed.TotalSeconds - now);
+            if (spare > 0.0005) Raylib.WaitTime(spare);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane;
+
+/// <summary>
+/// Everything the command line can set. Each flag is one row of <see cref="Flags"/>; a new flag is a new row here
+/// plus the property it sets.
+/// </summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Run without a window (tests, tools, servers).</summary>
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>Write the last drawn frame to this PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+    public string? DataDirectory { get; set; }
+    public int? Seed { get; set; }
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public bool Fullscreen { get; set; }
+    public bool ShowHelp { get; set; }
+    /// <summary>Which boot mode runs (see <see cref="GameBoot"/>): null is the game itself.</summary>
+    public string? Mode { get; set; }
+    /// <summary>The level to open, 1-based (0: where the player left off).</summary>
+    public int Level { get; set; }
+    /// <summary>Route the game's log categories to the platform log.</summary>
+    public bool Verbose { get; set; }
+
+    public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
+        .Switch("--help", "show this help and exit", o => o.ShowHelp = true)
+        .Switch("--headless", "run without a window (no drawing, no sound)", o => o.Headless = true)
+        .Integer("--frames", "N", "quit after N frames", 1, 10_000_000, (o, n) => o.Frames = n)
+        .Option("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)", SetScreenshot)
+        .Option("--data-dir", "DIR", "keep saves, settings and logs in DIR instead of the user data folder", SetDataDir)
+        .Integer("--seed", "N", "seed the random source for a repeatable run", int.MinValue, int.MaxValue, (o, n) => o.Seed = n)
+        .Option("--window", "WxH", "window size in pixels (default 540x960)", SetWindow)
+        .Switch("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true)
+        .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
+        .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
+        .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo");
+
+    /// <summary>Parses the command line; returns null on success, else a message for the user.</summary>
+    public static string? TryParse(IReadOnlyList<string> args, out LaunchOptions options)
+    {
+        options = new LaunchOptions();
+        return Flags.Parse(args, options);
+    }
+
+    public static string Usage() =>
+        Flags.Usage("zorvane", "Zorvane: unscrew the planks, clear the board.");
+
+    private static string? SetScreenshot(LaunchOptions o, string v)
+    {
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot expects a .png file, got '{v}'";
+        o.ScreenshotPath = Path.GetFullPath(v);
+        var dir = Path.GetDirectoryName(o.ScreenshotPath);
+        if (dir != null && !Directory.Exists(dir)) return $"--screenshot: folder '{dir}' does not exist";
+        return null;
+    }
+
+    private static string? SetDataDir(LaunchOptions o, string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) return "--data-dir expects a folder";
+        o.DataDirectory = Path.GetFullPath(v);
+        return null;
+    }
+
+    private static string? SetWindow(LaunchOptions o, string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) ||
+            w < 200 || h < 200 || w > 8192 || h > 8192)
+            return $"--window expects WIDTHxHEIGHT between 200 and 8192, got '{v}'";
+        o.WindowWidth = w;
+        o.WindowHeight = h;
+        return null;
+    }
+}
