@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>Reads the authored data assets from content/*.json (field names as in the data model).</summary>
+public static class GameContent
+{
+    public const string LEVELS_FILE = "levels.json";
+    public const string GAME_DATA_FILE = "game.json";
+    public const string SKINS_FILE = "skins.json";
+
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            IgnoreReadOnlyProperties = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = false,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new ColorConverter());
+        o.Converters.Add(new TemplateConverter());
+        return o;
+    }
+
+    /// <summary>Parses <paramref name="json"/> as <typeparamref name="T"/>, or returns null with a logged error.</summary>
+    public static T? Parse<T>(string? json, string what) where T : class
+    {
+        if (json == null) return null;
+        try { return JsonSerializer.Deserialize<T>(json, Options); }
+        catch (JsonException e)
+        {
+            Log.Error($"[Content]: {what} is not valid: {e.Message}");
+            return null;
+        }
+    }
+
+    public static T? Load<T>(PlatformServices platform, string file) where T : class =>
+        Parse<T>(platform.ReadContentText(file), file);
+
+    public static LevelDatabase LoadLevels(PlatformServices platform) => Load<LevelDatabase>(platform, LEVELS_FILE) ?? new LevelDatabase();
+    public static GameData LoadGameData(PlatformServices platform) => Load<GameData>(platform, GAME_DATA_FILE) ?? new GameData();
+
+    public static string Write<T>(T value, bool indented = false) =>
+        JsonSerializer.Serialize(value, new JsonSerializerOptions(Options) { WriteIndented = indented });
+
+    /// <summary>A 3-vector as [x, y, z] (a shorter array leaves the rest 0); also reads {"x":..,"y":..,"z":..}.</summary>
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = Vector3.Zero;
+            if (reader.TokenType == JsonTokenType.StartArray)
+            {
+                int i = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    float f = reader.GetSingle();
+                    if (i == 0) v.X = f; else if (i == 1) v.Y = f; else if (i == 2) v.Z = f;
+                    i++;
+                }
+                return v;
+            }
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("expected a vector");
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string name = reader.GetString() ?? "";
+                reader.Read();
+                float f = reader.GetSingle();
+                switch (name)
+                {
+                    case "x": v.X = f; break;
+                    case "y": v.Y = f; break;
+                    case "z": v.Z = f; break;
+                }
+            }
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>A colour as "#RRGGBB" / "#RRGGBBAA", or [r, g, b, a] in 0…1.</summary>
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                if (Color.TryParseHtml(reader.GetString(), out var c)) return c;
+                throw new JsonException($"bad colour '{reader.GetString()}'");
+            }
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("expected a colour");
+            Span<float> f = [0, 0, 0, 1];
+            int i = 0;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (i < 4) f[i] = reader.GetSingle();
+                i++;
+            }
+            return new Color(f[0], f[1], f[2], f[3]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+        {
+            var c = value.ToColor32();
+            writer.WriteStringValue(string.Create(CultureInfo.InvariantCulture, $"#{c.r:X2}{c.g:X2}{c.b:X2}{c.a:X2}"));
+        }
+    }
+
+    /// <summary>An object template by its registered name.</summary>
+    private sealed class TemplateConverter : JsonConverter<ObjectTemplate>
+    {
+        public override ObjectTemplate? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? null : TemplateRegistry.Find(reader.GetString() ?? "");
+
+        public override void Write(Utf8JsonWriter writer, ObjectTemplate value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.Name);
+    }
+}
