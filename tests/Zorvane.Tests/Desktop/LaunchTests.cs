@@ -1,0 +1,79 @@
+using Zorvane.Desktop;
+using Zorvane.Tests.Support;
+
+namespace Zorvane.Tests.Desktop;
+
+public class LaunchTests
+{
+    [Theory]
+    [InlineData("--frobnicate", "unknown flag '--frobnicate'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames abc", "--frames expects a whole number")]
+    [InlineData("--frames 0", "--frames expects a whole number from 1")]
+    [InlineData("--window 100x9", "--window expects WIDTHxHEIGHT")]
+    [InlineData("--screenshot out.jpg", "--screenshot expects a .png file")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("level3", "unexpected argument 'level3'")]
+    public void Bad_command_lines_print_the_error_and_usage_and_exit_2(string line, string message)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = DesktopApp.Run(line.Split(' '), stdout, stderr);
+        Assert.Equal(DesktopApp.ExitUsage, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Contains("usage: zorvane", stderr.ToString());
+    }
+
+    [Fact]
+    public void Good_flags_set_the_options_including_the_equals_form()
+    {
+        Assert.Null(LaunchOptions.TryParse(["--headless", "--frames=12", "--seed", "-5", "--window", "720x1280", "--level", "3"], out var o));
+        Assert.True(o.Headless);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(3, o.Level);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_exits_0()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, DesktopApp.Run(["--help"], stdout, new StringWriter()));
+        foreach (var name in LaunchOptions.Flags.Names) Assert.Contains(name, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_stops_after_its_frames_and_writes_its_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zorvane-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code = DesktopApp.Run(["--headless", "--engine-demo", "--frames", "5", "--data-dir", dir], new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            Assert.Contains("[Boot]: starting 'engine-demo'.", File.ReadAllText(Path.Combine(dir, "logs", "zorvane.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
+    public void The_window_opens_draws_the_demo_and_writes_a_screenshot()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        var dir = Path.Combine(Path.GetTempPath(), "zorvane-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shot = Path.Combine(dir, "shot.png");
+            var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--engine-demo", "--frames", "20", "--screenshot", shot, "--data-dir", dir);
+            Assert.True(code == 0, err);
+            var png = Png.Load(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 50, "the screenshot looks blank");
+            // The screw sits on the lower plank's pivot, left of centre; the board's centre is dark.
+            var board = png[270, 250];
+            Assert.True(board.r < 90 && board.b < 110, $"board colour {board}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

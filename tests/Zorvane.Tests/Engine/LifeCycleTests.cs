@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.Engine;
+
+public class LifeCycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Events = new();
+        public string Id = "";
+        protected override void Awake() => Events.Add($"{Id}:awake");
+        protected override void OnEnable() => Events.Add($"{Id}:enable");
+        protected override void Start() => Events.Add($"{Id}:start");
+        protected override void Update() => Events.Add($"{Id}:update");
+        protected override void FixedUpdate() => Events.Add($"{Id}:fixed");
+        protected override void LateUpdate() => Events.Add($"{Id}:late");
+        protected override void OnDisable() => Events.Add($"{Id}:disable");
+        protected override void OnDestroy() => Events.Add($"{Id}:destroy");
+    }
+
+    [Fact]
+    public void Hooks_run_in_the_documented_order_within_a_frame_and_across_its_life()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = 1f / 60f });
+        Recorder.Events.Clear();
+        var go = new GameObject("r");
+        var r = go.AddComponent<Recorder>();
+        r.Id = "a";
+        // Awake and OnEnable ran inside AddComponent, before the id was set.
+        Assert.Equal(new[] { ":awake", ":enable" }, Recorder.Events);
+        Recorder.Events.Clear();
+
+        host.Step();
+        Assert.Equal(new[] { "a:start", "a:update", "a:fixed", "a:late" }, Recorder.Events);
+        Recorder.Events.Clear();
+
+        go.SetActive(false);
+        host.Step();
+        go.SetActive(true);
+        host.Step();
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed); // deferred to the end of the frame
+        host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "a:disable", "a:enable", "a:update", "a:fixed", "a:late", "a:update", "a:fixed", "a:late", "a:disable", "a:destroy" },
+            Recorder.Events);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public int Spawned;
+        protected override void Update()
+        {
+            // Adding and destroying during the pass must neither skip nor break iteration.
+            if (Spawned++ < 3) new GameObject("child").AddComponent<Counter>();
+            foreach (var c in Counter.All) if (c.Updates >= 2) GameObject.Destroy(c.GameObject);
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public static readonly List<Counter> All = new();
+        public int Updates;
+        protected override void Awake() => All.Add(this);
+        protected override void Update() => Updates++;
+        protected override void OnDestroy() => All.Remove(this);
+    }
+
+    [Fact]
+    public void Objects_added_and_destroyed_during_a_pass_are_applied_safely()
+    {
+        using var host = new HeadlessHost();
+        Counter.All.Clear();
+        new GameObject("s").AddComponent<Spawner>();
+        host.Step(10);
+        Assert.Empty(Counter.All);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_game_time_waits_but_not_real_time_waits()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("t");
+        var b = go.AddComponent<Counter>();
+        bool game = false, real = false, nested = false;
+        IEnumerator Inner() { yield return new WaitForSecondsRealtime(0.1f); nested = true; }
+        IEnumerator GameWait() { yield return new WaitForSeconds(0.5f); game = true; }
+        IEnumerator RealWait() { yield return new WaitForSecondsRealtime(0.5f); yield return Inner(); real = true; }
+        b.StartRoutine(GameWait());
+        b.StartRoutine(RealWait());
+        Time.TimeScale = 0f;
+        host.StepSeconds(1.0);
+        Assert.False(game);
+        Assert.True(nested);
+        Assert.True(real);
+        Time.TimeScale = 1f;
+        host.StepSeconds(0.55);
+        Assert.True(game);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f / 60f, 1)]   // one step per frame
+    [InlineData(1f / 60f, 1f / 120f, 2)]  // two short steps per frame
+    [InlineData(1f / 60f, 0.05f, 0)]      // a step longer than the frame: none yet
+    public void Fixed_steps_follow_the_accumulator(float frame, float step, int expectedFirstFrameSteps)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = step }, frame);
+        Recorder.Events.Clear();
+        new GameObject("f").AddComponent<Recorder>().Id = "f";
+        Recorder.Events.Clear();
+        host.Step();
+        Assert.Equal(expectedFirstFrameSteps, Recorder.Events.Count(e => e == "f:fixed"));
+    }
+
+    [Fact]
+    public void Scenes_load_asynchronously_with_progress_and_survivors_stay()
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        IEnumerator Build(Scene s)
+        {
+            for (int i = 0; i < 4; i++) { new GameObject("piece" + i); yield return null; }
+        }
+        rt.Scenes.Register("Level", Build);
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        var doomed = new GameObject("doomed");
+        var op = rt.Scenes.LoadSceneAsync("Level");
+        var progress = new List<float>();
+        while (!op.IsDone) { host.Step(); progress.Add(op.Progress); }
+        Assert.True(progress.Count >= 3);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(rt.Scenes.ActiveScene.Find("piece3"));
+    }
+}
