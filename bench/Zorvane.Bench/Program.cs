@@ -9,6 +9,7 @@ public static class Program
     /// <summary>Suite name → (summary, runner). Suites add themselves here.</summary>
     public static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Suites = new(StringComparer.Ordinal)
     {
+        [TweensSuite.NAME] = (TweensSuite.SUMMARY, TweensSuite.Run),
     };
 
     public static int Main(string[] args)
