@@ -2,24 +2,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>An object template: a named builder that makes a fresh object tree each time it is instantiated.</summary>
-public sealed class ObjectTemplate
-{
-    private readonly Func<Transform?, GameObject> build;
-
-    public ObjectTemplate(string name, Func<Transform?, GameObject> build)
-    {
-        Name = name;
-        this.build = build;
-    }
-
-    public string Name { get; }
-
-    public GameObject Instantiate(Transform? parent = null) => build(parent);
-
-    public override string ToString() => Name;
-}
-
 /// <summary>Templates by name, so content files can refer to them.</summary>
 public static class TemplateRegistry
 {

@@ -1,0 +1,133 @@
+using System.Net;
+using System.Net.Sockets;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.Engine;
+
+public class PlatformTests
+{
+    [Fact]
+    public void Key_value_store_survives_a_restart_and_a_corrupt_file_is_kept_aside()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zorvane-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
+            {
+                Prefs.SetInt("level", 7);
+                Prefs.SetString("name", "wood \"oak\"");
+                Prefs.SetFloat("volume", 0.25f);
+            } // disposing saves
+            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
+            {
+                Assert.Equal(7, Prefs.GetInt("level"));
+                Assert.Equal("wood \"oak\"", Prefs.GetString("name"));
+                Assert.Equal(0.25f, Prefs.GetFloat("volume"));
+                Assert.Equal(3, Prefs.GetInt("missing", 3));
+            }
+            File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), "{ not json");
+            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
+            {
+                Assert.False(Prefs.HasKey("level"));
+                Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".unreadable-*"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Work_posted_from_other_threads_runs_on_the_main_loop_at_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        var rt = host.Runtime;
+        var worker = new Thread(() => rt.Dispatcher.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(-1, ranOn);
+        host.Step();
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void Http_completions_arrive_on_the_main_loop_and_a_dead_server_is_an_error_not_a_crash()
+    {
+        using var listener = new HttpListener();
+        int port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var body = System.Text.Encoding.UTF8.GetBytes("{\"ok\":true}");
+            ctx.Response.StatusCode = 200;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+
+        using var host = new HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        HttpResult? ok = null, dead = null;
+        int okThread = -1;
+        Http.Get($"http://127.0.0.1:{port}/ping", 5, r => { ok = r; okThread = Environment.CurrentManagedThreadId; });
+        Http.Get($"http://127.0.0.1:{FreePort()}/ping", 5, r => dead = r);
+        Assert.True(SpinFrames(host, () => ok != null && dead != null));
+        Assert.True(ok!.IsSuccess);
+        Assert.Equal("{\"ok\":true}", ok.Text);
+        Assert.Equal(mainThread, okThread);
+        Assert.False(dead!.IsSuccess);
+        Assert.NotNull(dead.Error);
+    }
+
+    private static bool SpinFrames(HeadlessHost host, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
+        return done();
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int p = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
+    }
+
+    [Fact]
+    public void The_random_source_repeats_for_a_seed()
+    {
+        static int[] Draw(int seed)
+        {
+            using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+            var xs = new int[8];
+            for (int i = 0; i < xs.Length; i++) xs[i] = RandomSource.Range(0, 1000);
+            return xs;
+        }
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+    }
+
+    [Fact]
+    public void Templates_build_separate_trees_under_the_given_parent()
+    {
+        using var host = new HeadlessHost();
+        var template = new ObjectTemplate("Screw", parent =>
+        {
+            var go = new GameObject("root", parent);
+            new GameObject("visuals", go.Transform).AddComponent<SpriteRenderer>();
+            return go;
+        });
+        var board = new GameObject("board");
+        var a = template.Instantiate(board.Transform);
+        var b = template.Instantiate(new System.Numerics.Vector3(1, 2, 0), System.Numerics.Quaternion.Identity);
+        Assert.Equal("Screw", a.Name);
+        Assert.Same(board.Transform, a.Transform.Parent);
+        Assert.Null(b.Transform.Parent);
+        Assert.NotSame(a.Transform.Find("visuals"), b.Transform.Find("visuals"));
+        Assert.Equal(2, template.InstanceCount);
+    }
+}
