@@ -65,7 +65,25 @@ public sealed class SimpleBounce
     public Transform? transform;
 
     /// <summary>A squash and a little overshoot that settles back at 1.</summary>
-    public static AnimationCurve DefaultCurve() => AnimationCurve.Smooth((0f, 1f), (0.3f, 1.15f), (0.65f, 0.95f), (1f, 1f));
+    public static AnimationCurve DefaultCurve() => Smooth((0f, 1f), (0.3f, 1.15f), (0.65f, 0.95f), (1f, 1f));
+
+    /// <summary>A smooth curve through (time, value) points, each slope taken from the neighbouring points.</summary>
+    public static AnimationCurve Smooth(params (float time, float value)[] points)
+    {
+        var k = new Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float slope = 0f;
+            if (i > 0 && i < points.Length - 1)
+            {
+                var (tp, vp) = points[i - 1];
+                var (tn, vn) = points[i + 1];
+                slope = tn == tp ? 0f : (vn - vp) / (tn - tp);
+            }
+            k[i] = new Keyframe(points[i].time, points[i].value, slope, slope);
+        }
+        return new AnimationCurve(k);
+    }
 
     public void Init(Transform transform) => this.transform = transform;
 

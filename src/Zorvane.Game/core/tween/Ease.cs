@@ -55,7 +55,7 @@ public static class Ease
     public sealed class CurveEasing(AnimationCurve curve) : IEasingFunction
     {
         public AnimationCurve Curve { get; } = curve;
-        public float Interpolate(float p) => Curve.Evaluate(p * Curve.Duration);
+        public float Interpolate(float p) => Curve.Evaluate(p * (Curve.Length == 0 ? 0f : Curve.Keys[^1].Time));
     }
 
     private const float HalfPi = MathF.PI / 2f;
