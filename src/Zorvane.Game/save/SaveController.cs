@@ -1,0 +1,213 @@
+using System.Collections;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>
+/// The save system's host component (on the start-up object) and its static facade. Game code requests save objects by
+/// key, changes them and calls <see cref="MarkAsSaveIsRequired"/>; files are written at level ends, when the app loses
+/// focus or is paused, by the optional periodic save, and when the app quits.
+/// </summary>
+public sealed class SaveController : Behaviour
+{
+    public const string DEFAULT_FILE_NAME = "save";
+    public const float INIT_TIMEOUT_SECONDS = 15f;
+    public const float CLOUD_SYNC_INTERVAL = 300f;
+
+    /// <summary>How long quitting waits for queued writes to reach the disk, in milliseconds.</summary>
+    public const int QUIT_WRITE_WAIT_MS = 5000;
+
+    private static SaveController? instance;
+
+    /// <summary>Raised once, when the start-up load has finished (normally or by the time-out).</summary>
+    public static event SimpleCallback? OnSaveLoaded;
+
+    private SaveManager manager = null!;
+    private ApplicationState? app;
+
+    public static SaveController? Instance => instance;
+    public SaveManager Manager => manager;
+    public static bool IsSaveLoaded => instance != null && instance.manager.IsSaveLoaded;
+
+    /// <summary>The storage back end the controller creates its manager with.</summary>
+    public static ISaveWrapper GetWrapper() => new DefaultSaveWrapper();
+
+    /// <summary>Replaces the manager's back end before start-up (tools and tests); call right after adding the component.</summary>
+    internal void UseWrapper(ISaveWrapper wrapper) => manager = new SaveManager(wrapper);
+
+    protected override void Awake()
+    {
+        manager = new SaveManager(GetWrapper());
+        app = Runtime.Application;
+        app.FocusChanged += OnFocusChanged;
+        app.PauseChanged += OnPauseChanged;
+        app.Quitting += OnQuitting;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (app != null)
+        {
+            app.FocusChanged -= OnFocusChanged;
+            app.PauseChanged -= OnPauseChanged;
+            app.Quitting -= OnQuitting;
+            app = null;
+        }
+        if (instance == this)
+        {
+            instance = null;
+            OnSaveLoaded = null;
+        }
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused) return;
+        SaveOnLeave();
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        if (!paused) return;
+        SaveOnLeave();
+    }
+
+    private void SaveOnLeave()
+    {
+        if (instance != this || !manager.IsSaveLoaded) return;
+        manager.Save(false, true);
+        manager.SyncPendingToCloud();
+    }
+
+    // The window can close without losing focus first, so quitting saves like leaving the app, and waits for the
+    // queued writes: a worker cut off by the process exit would lose the last progress.
+    private void OnQuitting()
+    {
+        if (instance != this || !manager.IsSaveLoaded) return;
+        manager.Save(false, true);
+        if (!manager.WaitForPendingWrites(QUIT_WRITE_WAIT_MS))
+            Log.Warning("[Save Controller]: Save writes still running at quit.");
+    }
+
+    public void Configure(SaveWrapperConfig config) => manager.Configure(config);
+
+    /// <summary>The start-up routine: loads the default file, waiting at most 15 s of real time for the cloud.</summary>
+    public IEnumerator InitAsync(float autoSaveDelay, string[]? namedFiles = null)
+    {
+        instance = this;
+
+        var behavior = GameObject.GetComponentInChildren<CloudSaveBehavior>(includeInactive: true);
+        var handler = behavior?.GetConfiguredHandler();
+        if (handler != null)
+        {
+            manager.SetCloudHandler(handler);
+            LogManager.Log("[Save Controller]: Cloud handler auto-discovered and configured", LogCategory.Systems);
+        }
+
+        manager.Init(DEFAULT_FILE_NAME, namedFiles, null);
+
+        float elapsed = 0f;
+        while (!manager.IsSaveLoaded)
+        {
+            if (elapsed >= INIT_TIMEOUT_SECONDS)
+            {
+                Log.Error(string.Format("[Save Controller]: Init timed out after {0}s. Falling back to local save.", INIT_TIMEOUT_SECONDS));
+                manager.ForceCompleteInit();
+                break;
+            }
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+        }
+
+        manager.SyncPendingToCloud();
+        LogManager.Log("[Save Controller]: Save loaded.", LogCategory.Systems);
+        OnSaveLoaded?.Invoke();
+
+        if (autoSaveDelay > 0f) StartRoutine(PeriodicSave(autoSaveDelay));
+        StartRoutine(CloudUpload());
+    }
+
+    private IEnumerator PeriodicSave(float delay)
+    {
+        var wait = new WaitForSeconds(delay);
+        while (true)
+        {
+            yield return wait;
+            manager.Save(false, true);
+        }
+    }
+
+    private IEnumerator CloudUpload()
+    {
+        var wait = new WaitForSeconds(CLOUD_SYNC_INTERVAL);
+        while (true)
+        {
+            yield return wait;
+            manager.SyncPendingToCloud();
+        }
+    }
+
+    // ---- facade ----
+
+    /// <summary>The save object of class T under <paramref name="key"/> in the default file (none before the save has loaded).</summary>
+    public static T? GetSaveObject<T>(string key) where T : class, ISaveObject
+    {
+        if (instance == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
+        return instance.manager.GetSaveObject<T>(key);
+    }
+
+    public static T? GetSaveObject<T>() where T : class, ISaveObject
+    {
+        if (instance == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
+        return instance.manager.GetSaveObject<T>();
+    }
+
+    public static T? GetSaveObject<T>(string fileName, string? key) where T : class, ISaveObject =>
+        instance?.manager.GetSaveObject<T>(fileName, key);
+
+    public static void MarkAsSaveIsRequired() => instance?.manager.MarkAllAsDirty();
+
+    public static void Save(bool forceSave = false, bool useThreads = true) => instance?.manager.Save(forceSave, useThreads);
+
+    public static SaveFile? GetFile(string fileName) => instance?.manager.GetFile(fileName);
+
+    public static void SyncToCloud() => instance?.manager.SyncPendingToCloud();
+
+    public static void DeleteFile(string fileName) => instance?.manager.DeleteFile(fileName);
+
+    public static void DeleteSaveFile() => instance?.manager.DeleteDefaultFile();
+
+    public static SaveFile? GetSaveFileCopy() => instance?.manager.GetDefaultFileCopy();
+
+    public static void SaveCustom(SaveFile? saveFile, string? fileName = null) => instance?.manager.SaveCustom(saveFile, fileName);
+
+    public static void PresetsSave(string presetPath) => instance?.manager.PresetsSave(presetPath);
+
+    public static void Info() => instance?.manager.Info();
+}
+
+/// <summary>Start-up module of the save system: creates the save controller and waits for the save to load.</summary>
+[RegisterModule("Save Controller", true, 900)]
+public sealed class SaveInitModule : InitModule
+{
+    /// <summary>Interval of the periodic save in seconds of game time; 0 or less: no periodic save.</summary>
+    public float autoSaveDelay;
+    public string webGLPrefix = "gameName";
+    /// <summary>Additional save files to download from cloud on startup (e.g. "world_1", "world_2"). Leave empty if you
+    /// only use the default save file.</summary>
+    public string[]? namedFiles;
+
+    public override string ModuleName => "Save Controller";
+
+    /// <summary>Builds the controller's back end (tools and tests point it at another folder).</summary>
+    internal Func<ISaveWrapper>? wrapperFactory;
+
+    public override IEnumerator InitAsync(GameObject owner)
+    {
+        var controller = owner.AddComponent<SaveController>();
+        if (wrapperFactory != null) controller.UseWrapper(wrapperFactory());
+        controller.Configure(new SaveWrapperConfig { WebGLPrefix = webGLPrefix });
+        yield return controller.StartRoutine(controller.InitAsync(autoSaveDelay, namedFiles));
+        LogManager.Log("[Save Controller]: SaveController fully initialized.", LogCategory.Systems);
+    }
+}

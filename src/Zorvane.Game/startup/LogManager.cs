@@ -1,0 +1,43 @@
+namespace Zorvane;
+
+public enum LogCategory
+{
+    Game = 0,
+    Systems = 1,
+    Services = 2,
+    Checkpoint = 3,
+}
+
+/// <summary>
+/// The game's own logging facade. The shipped configuration discards every message; with <see cref="Verbose"/> on
+/// (the --verbose flag) messages go to the platform log. Messages that must always show use the platform log directly.
+/// Safe to call from any thread.
+/// </summary>
+public static class LogManager
+{
+    /// <summary>Routes the facade's messages to the platform log.</summary>
+    public static bool Verbose { get; set; }
+
+    public static void Log(string message, LogCategory category = LogCategory.Game)
+    {
+        if (Verbose) Engine.Log.Info(message);
+    }
+
+    public static void LogWarning(string message, LogCategory category = LogCategory.Game)
+    {
+        if (Verbose) Engine.Log.Warning(message);
+    }
+
+    public static void LogError(string message, LogCategory category = LogCategory.Game)
+    {
+        if (Verbose) Engine.Log.Error(message);
+    }
+}
+
+/// <summary>Markers of interesting moments of a run; they do nothing in the shipped configuration.</summary>
+public static class Checkpoint
+{
+    public static void Log(string label) { }
+
+    public static void Log(string label, object? context) { }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>One SDK living under the SDK initializer; told when user consent is known.</summary>
+public abstract class SDKBehavior : Behaviour
+{
+    public virtual void Init() { }
+
+    public abstract void OnUserConsentReceived();
+}
+
+/// <summary>A component that contributes a loading task to the start-up sequence.</summary>
+public interface ISDKTaskBehavior
+{
+    LoadingTask Task { get; }
+
+    void Init(SDKInitializer initializer);
+}
+
+/// <summary>Marker of an SDK behaviour that obtains user consent.</summary>
+public interface IConsentProvider
+{
+}
+
+/// <summary>
+/// Initialises the SDK behaviours on its object, hands their loading tasks to the loading sequence, and tells every SDK
+/// behaviour once all tasks have finished (the point at which user consent is known).
+/// </summary>
+public sealed class SDKInitializer : Behaviour
+{
+    private SDKBehavior[] behaviors = [];
+    private ISDKTaskBehavior[] tasksBehaviors = [];
+    private bool isCompleted;
+
+    /// <summary>
+    /// Where loading tasks go: the loading sequence sets this to its task list, which activates them one by one. When
+    /// no loading sequence is running, tasks are activated here at once.
+    /// </summary>
+    public static Action<LoadingTask>? TaskSink { get; set; }
+
+    public bool IsCompleted => isCompleted;
+    public IReadOnlyList<SDKBehavior> Behaviors => behaviors;
+
+    public void Init()
+    {
+        isCompleted = false;
+        behaviors = GameObject.GetComponents<SDKBehavior>();
+        foreach (var b in behaviors) b.Init();
+
+        tasksBehaviors = GameObject.GetComponents<ISDKTaskBehavior>();
+        foreach (var t in tasksBehaviors)
+        {
+            t.Init(this);
+            var task = t.Task;
+            if (TaskSink != null) TaskSink(task);
+            else task.Activate();
+        }
+        StartRoutine(WatchTasks());
+    }
+
+    private IEnumerator WatchTasks()
+    {
+        while (true)
+        {
+            yield return null;
+            bool allDone = true;
+            foreach (var t in tasksBehaviors)
+            {
+                if (t.Task == null || !t.Task.IsFinished) { allDone = false; break; }
+            }
+            if (allDone)
+            {
+                OnTasksCompleted();
+                yield break;
+            }
+        }
+    }
+
+    private void OnTasksCompleted()
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        foreach (var b in behaviors) b.OnUserConsentReceived();
+    }
+}
+
+/// <summary>The registry of consent providers found under the SDK object.</summary>
+public sealed class ConsentData
+{
+    private static ConsentData? instance;
+    private readonly List<IConsentProvider> providers = new();
+
+    public static ConsentData? Instance => instance;
+    public IReadOnlyList<IConsentProvider> Providers => providers;
+
+    public ConsentData(GameObject? sdkRoot)
+    {
+        instance = this;
+        if (sdkRoot != null) providers.AddRange(sdkRoot.GetComponentsInChildren<IConsentProvider>(includeInactive: true));
+    }
+
+    public void Unload()
+    {
+        providers.Clear();
+        if (instance == this) instance = null;
+    }
+
+    public static T? GetProvider<T>() where T : class
+    {
+        if (instance == null) return null;
+        foreach (var p in instance.providers)
+            if (p is T t) return t;
+        return null;
+    }
+
+    internal static void ClearInstance() => instance = null;
+}

@@ -1,0 +1,236 @@
+using System.Text;
+using System.Text.Json;
+using Xunit;
+using Zorvane.Engine;
+
+namespace Zorvane.Tests.Save;
+
+public class SaveFileTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private readonly DefaultSaveWrapper wrapper;
+
+    public SaveFileTests()
+    {
+        wrapper = new DefaultSaveWrapper(dir.Path);
+        wrapper.Init();
+    }
+
+    public void Dispose() => dir.Dispose();
+
+    private SaveManager NewManager()
+    {
+        var m = new SaveManager(new DefaultSaveWrapper(dir.Path));
+        m.Init("save", null, null);
+        return m;
+    }
+
+    private string SaveText => File.ReadAllText(dir.File("save.save"));
+
+    [Fact]
+    public void Round_trip_embeds_the_object_text_as_an_escaped_string()
+    {
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 5;
+        m.GetSaveObject<SimpleStringSave>("s")!.Value = "quote \" and back\\slash";
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+
+        var bytes = File.ReadAllBytes(dir.File("save.save"));
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        var text = Encoding.UTF8.GetString(bytes);
+        long stamp = m.DefaultFile!.LastSavedUnix;
+        Assert.Equal("{\"containers\":[{\"key\":\"k\",\"json\":\"{\\\"value\\\":5}\"}," +
+                     "{\"key\":\"s\",\"json\":\"{\\\"value\\\":\\\"quote \\\\\\\" and back\\\\\\\\slash\\\"}\"}]," +
+                     $"\"lastSavedUnix\":{stamp},\"saveCount\":1}}", text);
+
+        var again = NewManager();
+        Assert.Equal(5, again.GetSaveObject<SimpleIntSave>("k")!.Value);
+        Assert.Equal("quote \" and back\\slash", again.GetSaveObject<SimpleStringSave>("s")!.Value);
+    }
+
+    [Fact]
+    public void Empty_file_text_loads_as_never_written()
+    {
+        File.WriteAllText(dir.File("save.save"), "{\"containers\":[],\"lastSavedUnix\":0,\"saveCount\":0}");
+        var f = wrapper.Load("save");
+        Assert.Equal(0, f.ContainerCount);
+        Assert.Equal(0, f.SaveCount);
+        Assert.Equal(DateTime.MinValue, f.LastSavedAt);
+    }
+
+    [Fact]
+    public void An_untouched_container_is_written_back_character_for_character()
+    {
+        const string odd = "{ \"value\" :  7, \"unknown\": [1,2 ,3] }";
+        var stored = "{\"containers\":[{\"key\":\"old\",\"json\":" + JsonSerializer.Serialize(odd) + "}],\"lastSavedUnix\":5,\"saveCount\":2}";
+        File.WriteAllText(dir.File("save.save"), stored);
+
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>("new")!.Value = 1;
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+
+        using var doc = JsonDocument.Parse(SaveText);
+        var containers = doc.RootElement.GetProperty("containers");
+        Assert.Equal("old", containers[0].GetProperty("key").GetString());
+        Assert.Equal(odd, containers[0].GetProperty("json").GetString());
+        Assert.Equal("{\"value\":1}", containers[1].GetProperty("json").GetString());
+        Assert.Equal(3, doc.RootElement.GetProperty("saveCount").GetInt32());
+    }
+
+    [Fact]
+    public void Only_counted_writes_change_saveCount_and_lastSavedUnix()
+    {
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 1;
+
+        m.Save(false, useThreads: false); // not marked: nothing written
+        Assert.False(File.Exists(dir.File("save.save")));
+        Assert.Equal(0, m.DefaultFile!.SaveCount);
+
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.Equal(1, m.DefaultFile.SaveCount);
+        long stamp = m.DefaultFile.LastSavedUnix;
+        Assert.InRange(stamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+        m.SaveCustom(m.DefaultFile);
+        m.PresetsSave(dir.File("presets/p.save"));
+        m.MarkAllAsDirty();
+        var copy = m.GetDefaultFileCopy();
+        Assert.Equal(1, copy.SaveCount);
+        Assert.Equal(1, m.DefaultFile.SaveCount);
+        Assert.Equal(stamp, m.DefaultFile.LastSavedUnix);
+        Assert.Contains("\"saveCount\":1", File.ReadAllText(dir.File("presets/p.save")));
+
+        m.Save(true, useThreads: false);
+        Assert.Equal(2, m.DefaultFile.SaveCount);
+    }
+
+    [Fact]
+    public void Requests_return_the_same_object_and_creating_one_leaves_the_file_clean()
+    {
+        var m = NewManager();
+        var a = m.GetSaveObject<SimpleIntSave>("x");
+        Assert.Same(a, m.GetSaveObject<SimpleIntSave>("x"));
+        Assert.False(m.DefaultFile!.IsDirty);
+        Assert.Throws<InvalidCastException>(() => m.GetSaveObject<SimpleBoolSave>("x"));
+    }
+
+    [Fact]
+    public void A_temporary_file_is_promoted_only_when_the_save_file_is_missing()
+    {
+        File.WriteAllText(dir.File("save.save.tmp"), "{\"containers\":[],\"lastSavedUnix\":1,\"saveCount\":7}");
+        Assert.Equal(7, wrapper.Load("save").SaveCount);
+        Assert.False(File.Exists(dir.File("save.save.tmp")));
+
+        File.WriteAllText(dir.File("save.save.tmp"), "{\"containers\":[],\"lastSavedUnix\":1,\"saveCount\":9}");
+        Assert.Equal(7, wrapper.Load("save").SaveCount);
+        Assert.True(File.Exists(dir.File("save.save.tmp")));
+    }
+
+    [Fact]
+    public void A_legacy_json_file_is_migrated()
+    {
+        File.WriteAllText(dir.File("save.json"),
+            "{\"containers\":[{\"key\":\"k\",\"json\":\"{\\\"value\\\":3}\"}],\"lastSavedUnix\":10,\"saveCount\":4}");
+        var m = NewManager();
+        Assert.Equal(3, m.GetSaveObject<SimpleIntSave>("k")!.Value);
+        Assert.False(File.Exists(dir.File("save.json")));
+        // The data is never only in memory: the .save file holds it before the old file goes.
+        Assert.Contains("\"saveCount\":4", SaveText);
+
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.Contains("{\\\"value\\\":3}", SaveText);
+        Assert.Contains("\"saveCount\":5", SaveText);
+    }
+
+    [Fact]
+    public void Delete_of_a_name_with_only_a_legacy_temporary_file_removes_it()
+    {
+        File.WriteAllText(dir.File("world.json.tmp"), "{}");
+        wrapper.Delete("world");
+        Assert.False(File.Exists(dir.File("world.json.tmp")));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_before_anything_replaces_it()
+    {
+        const string garbage = "{\"containers\":[{\"key\":";
+        File.WriteAllText(dir.File("save.save"), garbage);
+        using var log = new LogCapture();
+
+        var m = NewManager();
+        Assert.Equal(0, m.DefaultFile!.ContainerCount);
+        Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to read save 'save': "));
+        var aside = Directory.GetFiles(dir.Path, "save.save.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 1;
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+        Assert.Contains("\"key\":\"k\"", SaveText);
+    }
+
+    [Fact]
+    public void A_container_that_cannot_be_parsed_is_logged_and_starts_from_defaults()
+    {
+        File.WriteAllText(dir.File("save.save"), "{\"containers\":[{\"key\":\"k\",\"json\":\"{not json\"}],\"lastSavedUnix\":1,\"saveCount\":1}");
+        using var log = new LogCapture();
+        var m = NewManager();
+        var obj = m.GetSaveObject<SimpleIntSave>("k");
+        Assert.NotNull(obj);
+        Assert.Equal(0, obj!.Value);
+        Assert.Contains(log.Of(LogLevel.Error), s => s.Contains("'k'") && s.Contains("{not json"));
+    }
+
+    [Fact]
+    public void Two_containers_with_one_key_both_survive_and_requests_reach_the_later()
+    {
+        File.WriteAllText(dir.File("save.save"),
+            "{\"containers\":[{\"key\":\"k\",\"json\":\"{\\\"value\\\":1}\"},{\"key\":\"k\",\"json\":\"{\\\"value\\\":2}\"}],\"lastSavedUnix\":1,\"saveCount\":1}");
+        var m = NewManager();
+        Assert.Equal(2, m.GetSaveObject<SimpleIntSave>("k")!.Value);
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        using var doc = JsonDocument.Parse(SaveText);
+        Assert.Equal(2, doc.RootElement.GetProperty("containers").GetArrayLength());
+    }
+
+    [Fact]
+    public void Requests_before_loading_are_refused()
+    {
+        using var log = new LogCapture();
+        var m = new SaveManager(new DefaultSaveWrapper(dir.Path));
+        Assert.Null(m.GetSaveObject<SimpleIntSave>("k"));
+        Assert.Null(m.GetFile("save"));
+        Assert.Equal(2, log.Of(LogLevel.Error).Count(s => s == "[Save Manager]: Not initialized."));
+    }
+
+    private sealed class Unregistered : ISaveObject
+    {
+        public void OnBeforeSave() { }
+    }
+
+    [SaveKey("custom-key")]
+    private sealed class Keyed : ISaveObject
+    {
+        public void OnBeforeSave() { }
+    }
+
+    [Fact]
+    public void Keyless_requests_use_registry_attribute_then_full_name()
+    {
+        GeneratedSaveKeyRegistration.Register();
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>();
+        m.GetSaveObject<Unregistered>();
+        m.GetSaveObject<Keyed>();
+        var keys = m.DefaultFile!.Containers.Select(c => c.Key).ToArray();
+        Assert.Equal(new[] { "Zorvane.SimpleIntSave", "Zorvane.Tests.Save.SaveFileTests+Unregistered", "custom-key" }, keys);
+    }
+}
