@@ -59,9 +59,23 @@ public static class TweensSuite
             }
             double startKill = Measure.MedianBytes(StartKill, 2000);
 
+            // A pooled object taken and handed back (hidden), with a few objects already spawned.
+            PoolManager.Init();
+            var pool = new Pool(new ObjectTemplate("Bench", p => new GameObject("bench", p)), "BenchPool");
+            var warm = new GameObject[4];
+            for (int i = 0; i < warm.Length; i++) warm[i] = pool.GetPooledObject()!;
+            for (int i = 0; i < warm.Length; i++) warm[i].SetActive(false);
+            void GetReturn()
+            {
+                var o = pool.GetPooledObject()!;
+                o.SetActive(false);
+            }
+            double poolBytes = Measure.MedianBytes(GetReturn, 5000);
+
             Measure.Report("tween_update_300_ns_per_frame", ns, "ns");
             Measure.Report("tween_update_300_bytes_per_frame", bytes, "bytes");
             Measure.Report("tween_start_kill_bytes_per_case", startKill, "bytes");
+            Measure.Report("pool_get_return_bytes_per_op", poolBytes, "bytes");
             if (sink == 42f) Console.WriteLine(); // keeps the callbacks' work observable
             return 0;
         }

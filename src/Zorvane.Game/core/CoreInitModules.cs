@@ -39,3 +39,19 @@ public sealed class TweenInitModule
 
     public void Unload() { }
 }
+
+/// <summary>Creates the pool registry and its default container.</summary>
+public sealed class PoolInitModule
+{
+    public const string NAME = "Pool";
+
+    public string ModuleName => NAME;
+
+    public IEnumerator InitAsync(GameObject owner)
+    {
+        PoolManager.Init();
+        yield break;
+    }
+
+    public void Unload() => PoolManager.Unload();
+}

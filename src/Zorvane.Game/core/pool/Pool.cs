@@ -1,0 +1,239 @@
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>A named set of reusable objects built from templates.</summary>
+public interface IPool
+{
+    string Name { get; }
+    bool IsInited { get; }
+    void Init();
+    GameObject? GetPooledObject();
+    void ReturnToPoolEverything(bool resetParent = false);
+    /// <summary>Destroys every spawned object.</summary>
+    void Clear();
+}
+
+/// <summary>
+/// Objects of one template, spawned on demand and reused: a request takes the first hidden object (shown again), else
+/// spawns a new one under the container. Objects go back by being hidden. Initialises itself on first use.
+/// </summary>
+public class Pool : IPool
+{
+    protected ObjectTemplate? prefab;
+    protected Transform? objectsContainer;
+    protected string name;
+    protected bool capSize;
+    protected int maxSize = 10;
+    protected List<GameObject>? pooledObjects;
+    protected bool inited;
+
+    public Pool(ObjectTemplate? template, string name, Transform? container = null)
+    {
+        prefab = template;
+        this.name = name;
+        objectsContainer = container;
+    }
+
+    public string Name => name;
+    public bool IsInited => inited;
+    public ObjectTemplate? Template => prefab;
+    public IReadOnlyList<GameObject> PooledObjects => pooledObjects ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>();
+
+    /// <summary>Limits the pool to <paramref name="max"/> objects; a full capped pool returns none.</summary>
+    public Pool SetCap(bool cap, int max)
+    {
+        capSize = cap;
+        maxSize = max;
+        return this;
+    }
+
+    public virtual void Init()
+    {
+        if (inited) return;
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Error("[Pool]: Pool initialization failed. A unique name (ID) must be provided. Please ensure the 'name' field is not empty before proceeding.");
+            return;
+        }
+        if (PoolManager.HasPool(name))
+        {
+            Log.Error(string.Format("[Pool]: Pool initialization failed. A pool with the name '{0}' already exists in the PoolManager. Please use a unique name for each pool to avoid conflicts.", name));
+            return;
+        }
+        if (!HasTemplates())
+        {
+            Log.Error($"[Pool]: Pool initialization failed. The pool '{name}' has no object template to spawn from.");
+            return;
+        }
+        pooledObjects = new List<GameObject>();
+        inited = true;
+        if (!PoolManager.AddPool(this)) inited = false;
+    }
+
+    protected virtual bool HasTemplates() => prefab != null;
+
+    public virtual GameObject? GetPooledObject()
+    {
+        if (!inited) Init();
+        if (!inited) return null;
+        var list = pooledObjects!;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (!obj.IsAlive())
+            {
+                ReportDestroyed(list, i--);
+                continue;
+            }
+            if (!obj.ActiveSelf)
+            {
+                obj.SetActive(true);
+                return obj;
+            }
+        }
+        if (capSize && list.Count >= maxSize) return null;
+        return AddObjectToPool(prefab!, list);
+    }
+
+    /// <summary>The pooled object's component of type <typeparamref name="T"/>, or none.</summary>
+    public T? GetPooledComponent<T>() where T : class => GetPooledObject()?.GetComponent<T>();
+
+    protected void ReportDestroyed(List<GameObject> list, int index)
+    {
+        var obj = list[index];
+        Log.Warning(string.Format("[Pool]: A pooled object ({0}) was destroyed externally. This may indicate that an object was not properly returned to the pool, or its parent object was destroyed. Please review your object management logic to prevent unintended object destruction.", obj?.Name ?? "null"));
+        // The dead entry is dropped so it neither counts towards the cap nor repeats the warning.
+        list.RemoveAt(index);
+    }
+
+    protected GameObject AddObjectToPool(ObjectTemplate template, List<GameObject> list)
+    {
+        var container = objectsContainer.IsAlive() ? objectsContainer : PoolManager.DefaultContainer;
+        var obj = template.Instantiate(container);
+        obj.Name = string.Format("{0} e{1}", name, list.Count);
+        if (!obj.ActiveSelf) obj.SetActive(true);
+        list.Add(obj);
+        return obj;
+    }
+
+    public virtual void ReturnToPoolEverything(bool resetParent = false)
+    {
+        if (pooledObjects == null) return;
+        var container = objectsContainer.IsAlive() ? objectsContainer : PoolManager.DefaultContainer;
+        for (int i = 0; i < pooledObjects.Count; i++)
+        {
+            var obj = pooledObjects[i];
+            if (!obj.IsAlive()) continue;
+            if (resetParent && obj.Transform.Parent != container) obj.Transform.SetParent(container, false);
+            obj.SetActive(false);
+        }
+    }
+
+    public virtual void Clear()
+    {
+        if (pooledObjects == null) return;
+        for (int i = 0; i < pooledObjects.Count; i++)
+            if (pooledObjects[i].IsAlive()) GameObject.Destroy(pooledObjects[i]);
+        pooledObjects.Clear();
+    }
+
+    /// <summary>Forgets the registration state (the manager calls this when the pool is destroyed).</summary>
+    internal void MarkUnregistered() => inited = false;
+
+    public override string ToString() => $"Pool({name})";
+}
+
+/// <summary>A pool that spawns one of several templates, chosen by weight or by index.</summary>
+public sealed class PoolMultiple : Pool
+{
+    public struct MultiPoolPrefab
+    {
+        public ObjectTemplate template;
+        public int weight;
+
+        public MultiPoolPrefab(ObjectTemplate template, int weight = 1)
+        {
+            this.template = template;
+            this.weight = weight;
+        }
+    }
+
+    private readonly List<MultiPoolPrefab> multiPoolPrefabsList;
+    private List<List<GameObject>>? multiPooledObjects;
+
+    public PoolMultiple(IEnumerable<MultiPoolPrefab> templates, string name, Transform? container = null) : base(null, name, container)
+    {
+        multiPoolPrefabsList = new List<MultiPoolPrefab>(templates);
+    }
+
+    public int TemplatesCount => multiPoolPrefabsList.Count;
+
+    protected override bool HasTemplates()
+    {
+        if (multiPoolPrefabsList.Count == 0) return false;
+        for (int i = 0; i < multiPoolPrefabsList.Count; i++)
+            if (multiPoolPrefabsList[i].template == null) return false;
+        return true;
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        if (!inited || multiPooledObjects != null) return;
+        multiPooledObjects = new List<List<GameObject>>(multiPoolPrefabsList.Count);
+        for (int i = 0; i < multiPoolPrefabsList.Count; i++) multiPooledObjects.Add(new List<GameObject>());
+    }
+
+    /// <summary>A hidden or new object of a template picked at random by weight.</summary>
+    public override GameObject? GetPooledObject()
+    {
+        if (!inited) Init();
+        if (!inited) return null;
+        int total = 0;
+        for (int i = 0; i < multiPoolPrefabsList.Count; i++) total += Math.Max(0, multiPoolPrefabsList[i].weight);
+        int index = 0;
+        if (total > 0)
+        {
+            int roll = RandomSource.Range(0, total);
+            for (int i = 0; i < multiPoolPrefabsList.Count; i++)
+            {
+                roll -= Math.Max(0, multiPoolPrefabsList[i].weight);
+                if (roll < 0) { index = i; break; }
+            }
+        }
+        return GetPooledObjectByIndex(index);
+    }
+
+    public GameObject? GetPooledObjectByIndex(int templateIndex)
+    {
+        if (!inited) Init();
+        if (!inited || (uint)templateIndex >= (uint)multiPoolPrefabsList.Count) return null;
+        var list = multiPooledObjects![templateIndex];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (!obj.IsAlive())
+            {
+                ReportDestroyed(list, i--);
+                continue;
+            }
+            if (!obj.ActiveSelf)
+            {
+                obj.SetActive(true);
+                return obj;
+            }
+        }
+        if (capSize && list.Count >= maxSize) return null;
+        var made = AddObjectToPool(multiPoolPrefabsList[templateIndex].template, list);
+        pooledObjects!.Add(made);
+        return made;
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        if (multiPooledObjects == null) return;
+        for (int i = 0; i < multiPooledObjects.Count; i++) multiPooledObjects[i].Clear();
+    }
+}

@@ -1,0 +1,97 @@
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>The registry of pools, keyed by the hash of the pool name, with a default parent for spawned objects.</summary>
+public sealed class PoolManager
+{
+    private static PoolManager? instance;
+
+    private readonly List<IPool> poolsList = new();
+    private readonly Dictionary<int, IPool> poolsDictionary = new();
+    private readonly Transform defaultContainer;
+
+    private PoolManager(Transform defaultContainer) { this.defaultContainer = defaultContainer; }
+
+    public static bool IsInitialized => instance != null && instance.defaultContainer.IsAlive();
+
+    /// <summary>Parent of objects spawned by pools without a container of their own (none before initialisation).</summary>
+    public static Transform? DefaultContainer => IsInitialized ? instance!.defaultContainer : null;
+
+    public static IReadOnlyList<IPool> Pools => instance?.poolsList ?? (IReadOnlyList<IPool>)Array.Empty<IPool>();
+
+    /// <summary>Creates the registry with a container object that survives scene changes.</summary>
+    public static void Init()
+    {
+        if (IsInitialized) return;
+        var container = new GameObject("[POOL OBJECTS]");
+        GameObject.DontDestroyOnLoad(container);
+        instance = new PoolManager(container.Transform);
+    }
+
+    /// <summary>Destroys every pool and the registry.</summary>
+    public static void Unload()
+    {
+        var m = instance;
+        if (m == null) return;
+        for (int i = m.poolsList.Count - 1; i >= 0; i--)
+        {
+            m.poolsList[i].Clear();
+            if (m.poolsList[i] is Pool p) p.MarkUnregistered();
+        }
+        m.poolsList.Clear();
+        m.poolsDictionary.Clear();
+        if (m.defaultContainer.IsAlive()) GameObject.Destroy(m.defaultContainer.GameObject);
+        instance = null;
+    }
+
+    public static int NameHash(string name) => Ease.StableHash(name);
+
+    public static bool AddPool(IPool? pool)
+    {
+        if (!IsInitialized)
+        {
+            Log.Error("[Pool]: Attempted to add a pool but PoolManager is not initialized.");
+            return false;
+        }
+        if (pool == null)
+        {
+            Log.Error("[Pool]: Attempted to add a null pool reference. Please ensure a valid IPool instance is provided.");
+            return false;
+        }
+        int hash = NameHash(pool.Name);
+        if (instance!.poolsDictionary.ContainsKey(hash))
+        {
+            Log.Error("[Pool] Adding a new pool failed. Name \"" + pool.Name + "\" already exists.");
+            return false;
+        }
+        instance.poolsDictionary.Add(hash, pool);
+        instance.poolsList.Add(pool);
+        return true;
+    }
+
+    public static bool HasPool(string name) => instance != null && instance.poolsDictionary.ContainsKey(NameHash(name));
+
+    public static IPool? GetPoolByName(string name)
+    {
+        if (instance != null && instance.poolsDictionary.TryGetValue(NameHash(name), out var pool)) return pool;
+        Log.Error("[Pool]: Pool with name '" + name + "' is not found.");
+        return null;
+    }
+
+    /// <summary>Clears the pool (its objects are destroyed) and unregisters it.</summary>
+    public static void DestroyPool(IPool? pool)
+    {
+        if (pool == null)
+        {
+            Log.Error("[Pool]: Attempted to destroy a null pool reference. Please ensure a valid IPool instance is provided.");
+            return;
+        }
+        pool.Clear();
+        if (pool is Pool p) p.MarkUnregistered();
+        if (instance == null) return;
+        instance.poolsList.Remove(pool);
+        int hash = NameHash(pool.Name);
+        if (instance.poolsDictionary.TryGetValue(hash, out var registered) && registered == pool) instance.poolsDictionary.Remove(hash);
+    }
+}
