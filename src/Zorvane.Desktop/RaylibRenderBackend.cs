@@ -66,6 +66,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
+    /// <summary>Height of what is being drawn into: the window, or the current render target.</summary>
+    private float CurrentHeight => currentTarget?.Height ?? Height;
+    private RenderTexture? currentTarget;
+    private readonly List<RenderTexture2D> targets = new(4);
     public bool MaskShaderAvailable => maskShaderOk;
 
     public void BeginFrame(Color clear)
@@ -77,14 +81,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         lastMaskCount = -1;
     }
 
-    public void DrawQuad(Texture2D? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
+    public void DrawQuad(Texture? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
     {
         bool masked = maskShaderOk && masks.Length > 0 && interaction != SpriteMaskInteraction.None;
         if (masked) UseMasks(masks, interaction);
         else if (shaderActive) EndMasks();
 
-        var tex = Upload(texture ?? Texture2D.White);
-        float h = Height;
+        uint texId = texture switch
+        {
+            RenderTexture rt => Target(rt).Texture.Id,
+            Texture2D t2 => Upload(t2).Id,
+            _ => Upload(Texture2D.White).Id,
+        };
+        float h = CurrentHeight;
         float a = Math.Clamp(tint.a, 0f, 1f);
         byte r = (byte)(Math.Clamp(tint.r, 0f, 1f) * a * 255f + 0.5f);
         byte g = (byte)(Math.Clamp(tint.g, 0f, 1f) * a * 255f + 0.5f);
@@ -92,7 +101,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         byte al = (byte)(a * 255f + 0.5f);
         var uv = quad.Uv;
 
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(texId);
         Rlgl.Begin(7); // quads
         Rlgl.Color4ub(r, g, b, al);
         Rlgl.Normal3f(0, 0, 1);
@@ -174,6 +183,39 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return tex;
     }
 
+    private RenderTexture2D Target(RenderTexture t)
+    {
+        if (t.NativeHandle is RenderTexture2D existing) return existing;
+        var made = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Raylib.SetTextureFilter(made.Texture, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        targets.Add(made);
+        t.NativeHandle = made;
+        return made;
+    }
+
+    public void BeginTarget(RenderTexture target, Color clear)
+    {
+        if (shaderActive) EndMasks();
+        Raylib.EndBlendMode();
+        Raylib.BeginTextureMode(Target(target));
+        Raylib.ClearBackground(ToRl(clear));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        currentTarget = target;
+        lastMaskCount = -1;
+    }
+
+    public void EndTarget()
+    {
+        if (currentTarget == null) return;
+        if (shaderActive) EndMasks();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        currentTarget.FramesRendered++;
+        currentTarget = null;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
     public void PushClip(Rect screenRect)
     {
         var r = clips.Count > 0 ? Intersect(clips[^1], screenRect) : screenRect;
@@ -191,7 +233,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void ApplyClip(Rect r)
     {
-        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(Height - r.yMax);
+        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(CurrentHeight - r.yMax);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
@@ -215,6 +257,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         foreach (var t in uploaded) Raylib.UnloadTexture(t);
+        foreach (var t in targets) Raylib.UnloadRenderTexture(t);
+        targets.Clear();
         uploaded.Clear();
         if (maskShaderOk) Raylib.UnloadShader(maskShader);
     }

@@ -36,8 +36,19 @@ public sealed class Camera : Behaviour
 
     /// <summary>Width over height of the screen the camera draws to.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;
-    public int PixelWidth => Runtime.Screen.Width;
-    public int PixelHeight => Runtime.Screen.Height;
+    public int PixelWidth => TargetTexture?.Width ?? Runtime.Screen.Width;
+    public int PixelHeight => TargetTexture?.Height ?? Runtime.Screen.Height;
+
+    /// <summary>Layers this camera draws (bit per layer; all by default).</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>When set the camera draws into this texture instead of the screen (and is never the main camera).</summary>
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set { targetTexture = value; Runtime.MarkVisualDirty(); }
+    }
+    private RenderTexture? targetTexture;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main => EngineRuntime.Current?.Rendering.MainCamera;

@@ -27,11 +27,14 @@ public interface IRenderBackend
     int Height { get; }
     void BeginFrame(Color clear);
     /// <summary>Draws a tinted quad; masks (if any) cut it according to <paramref name="interaction"/>.</summary>
-    void DrawQuad(Texture2D? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction);
+    void DrawQuad(Texture? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction);
     /// <summary>Restricts drawing to a screen rectangle until <see cref="PopClip"/>; nested clips intersect.</summary>
     void PushClip(Rect screenRect);
     void PopClip();
     void EndFrame();
+    /// <summary>Sends what follows into <paramref name="target"/> (cleared first) until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(RenderTexture target, Color clear) { }
+    void EndTarget() { }
 }
 
 /// <summary>Draws nothing; counts what it was asked to draw (headless runs and tests).</summary>
@@ -47,7 +50,7 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void BeginFrame(Color clear) { quads = 0; masked = 0; }
 
-    public void DrawQuad(Texture2D? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
+    public void DrawQuad(Texture? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
     {
         quads++;
         if (masks.Length > 0 && interaction != SpriteMaskInteraction.None) masked++;
@@ -56,9 +59,16 @@ public sealed class NullRenderBackend : IRenderBackend
     public void PushClip(Rect screenRect) => clipDepth++;
     public void PopClip() { if (clipDepth > 0) clipDepth--; }
 
+    public int TargetsLastFrame { get; private set; }
+    private int targets;
+    public void BeginTarget(RenderTexture target, Color clear) { targets++; target.FramesRendered++; }
+    public void EndTarget() { }
+
     public void EndFrame()
     {
         Frames++;
+        TargetsLastFrame = targets;
+        targets = 0;
         QuadsLastFrame = quads;
         MaskedQuadsLastFrame = masked;
     }

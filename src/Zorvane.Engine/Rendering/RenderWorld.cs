@@ -41,7 +41,7 @@ public sealed class RenderContext
     public float WorldToScreenLength(float worldLength) => worldLength / (2f * halfH) * sh;
 
     /// <summary>Draws a quad cut by the masks that affect its sorting order (when it interacts with masks).</summary>
-    public void DrawQuad(Texture2D? texture, in Quad quad, Color tint, int sortingOrder, int sortingLayer, SpriteMaskInteraction interaction)
+    public void DrawQuad(Texture? texture, in Quad quad, Color tint, int sortingOrder, int sortingLayer, SpriteMaskInteraction interaction)
     {
         if (interaction == SpriteMaskInteraction.None)
         {
@@ -93,6 +93,7 @@ public sealed class RenderWorld
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
+                if (c.TargetTexture != null) continue;
                 if (c.GameObject.Tag == "MainCamera") return c;
                 first ??= c;
             }
@@ -167,22 +168,25 @@ public sealed class RenderWorld
         return n;
     }
 
-    /// <summary>Draws one frame: the main camera's view of every renderer, then the overlays.</summary>
+    /// <summary>
+    /// Draws one frame: cameras with a render target into their targets, then the main camera's view of every renderer
+    /// on its culling layers, then the overlays.
+    /// </summary>
     public void Render(IRenderBackend backend)
     {
         var cam = MainCamera;
         backend.BeginFrame(cam?.BackgroundColor ?? Color.Black);
-        if (cam != null)
+        renderers.Sort(order);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].registryIndex = i;
+        for (int c = 0; c < cameras.Count; c++)
         {
-            ctx.Begin(backend, cam);
-            renderers.Sort(order);
-            for (int i = 0; i < renderers.Count; i++) renderers[i].registryIndex = i;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                try { renderers[i].Draw(ctx); }
-                catch (Exception e) { Log.Exception(e, renderers[i]); }
-            }
+            var target = cameras[c].TargetTexture;
+            if (target == null) continue;
+            backend.BeginTarget(target, cameras[c].BackgroundColor);
+            DrawCamera(backend, cameras[c]);
+            backend.EndTarget();
         }
+        if (cam != null) DrawCamera(backend, cam);
         if (overlaysDirty) { overlays.Sort(overlayOrder); overlaysDirty = false; }
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -190,5 +194,18 @@ public sealed class RenderWorld
             catch (Exception e) { Log.Exception(e, overlays[i]); }
         }
         backend.EndFrame();
+    }
+
+    private void DrawCamera(IRenderBackend backend, Camera cam)
+    {
+        ctx.Begin(backend, cam);
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            try { r.Draw(ctx); }
+            catch (Exception e) { Log.Exception(e, r); }
+        }
     }
 }

@@ -4,32 +4,55 @@ namespace Zorvane.Engine;
 
 public enum FilterMode { Point, Bilinear }
 
-/// <summary>
-/// A picture in memory (RGBA8, row 0 at the bottom). Textures are drawn procedurally at start-up; after changing
-/// pixels call <see cref="Apply"/> so the drawing backend uploads them again.
-/// </summary>
-public sealed class Texture2D
+/// <summary>Something a quad can be drawn with: a picture in memory or a camera's render target.</summary>
+public abstract class Texture
 {
-    private readonly Color32[] pixels;
-
-    public Texture2D(int width, int height, string name = "texture")
+    protected Texture(int width, int height, string name)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        pixels = new Color32[width * height];
     }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
-    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it differs from what it has.</summary>
-    public int Version { get; private set; } = 1;
+    /// <summary>Bumped when the contents change in a way the backend must upload again.</summary>
+    public int Version { get; protected set; } = 1;
     /// <summary>Owned by the drawing backend (its GPU copy).</summary>
     public object? NativeHandle { get; set; }
     public int NativeVersion { get; set; }
+}
+
+/// <summary>
+/// A picture a camera draws into (for previews shown by raw images). The backend creates the GPU side on first use.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    public RenderTexture(int width, int height, int depthBits = 16, string name = "render texture") : base(width, height, name)
+    {
+        DepthBits = depthBits;
+    }
+
+    public int DepthBits { get; }
+    /// <summary>Frames the backend has drawn into it.</summary>
+    public int FramesRendered { get; set; }
+}
+
+/// <summary>
+/// A picture in memory (RGBA8, row 0 at the bottom). Textures are drawn procedurally at start-up; after changing
+/// pixels call <see cref="Apply"/> so the drawing backend uploads them again.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private readonly Color32[] pixels;
+
+    public Texture2D(int width, int height, string name = "texture") : base(width, height, name)
+    {
+        pixels = new Color32[width * height];
+    }
 
     public Span<Color32> Pixels => pixels;
     public Color32[] PixelArray => pixels;
