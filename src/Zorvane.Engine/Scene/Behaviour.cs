@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine;
 
@@ -54,6 +55,18 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>A collider entered a trigger of this object (or this object's collider entered a trigger). Runs after the physics step.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    /// <summary>A collider of this object started touching another (non-trigger) collider. The argument is reused: do not keep it.</summary>
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    internal void InvokeTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void InvokeTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
+    internal void InvokeCollisionEnter2D(Collision2D c) => OnCollisionEnter2D(c);
+    internal void InvokeCollisionExit2D(Collision2D c) => OnCollisionExit2D(c);
 
     internal void InvokeStart() { started = true; Start(); }
     internal void InvokeUpdate() => Update();

@@ -1,0 +1,415 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Zorvane.Engine.Physics;
+
+/// <summary>
+/// The 2D physics world of one runtime, stepped with the physics clock. Before each step it pushes moved transforms into
+/// the bodies (kinematic and static bodies follow their transforms; a moved dynamic body is teleported); after the step it
+/// writes dynamic and kinematic bodies back into their transforms (x, y and the rotation about z; z is kept) and then
+/// delivers trigger and collision notifications to behaviours — never from inside the solver.
+/// Structural changes (colliders built, rebuilt or removed, joints made) are applied lazily: before the next step and
+/// before every query.
+/// </summary>
+public sealed class PhysicsWorld2D : IFixedStepSystem
+{
+    static PhysicsWorld2D()
+    {
+        // Continuous collision costs allocations and time per step and buys nothing for slow planks; it must be off
+        // before any body exists.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    private static readonly Func<EngineRuntime, PhysicsWorld2D> factory = rt => new PhysicsWorld2D(rt);
+
+    internal readonly AWorld world;
+    internal readonly EngineRuntime runtime;
+
+    /// <summary>Fixtureless static body that world-anchored joints hang from (a body with fixtures would collide).</summary>
+    internal readonly Body anchorBody;
+
+    internal readonly List<Rigidbody2D> bodies = new(64);
+    internal readonly List<Collider2D> colliders = new(128);
+    private readonly List<Collider2D> dirtyColliders = new(64);
+    private readonly List<HingeJoint2D> dirtyJoints = new(32);
+    private readonly List<Collider2D> colliderScratch = new(32);
+
+    // Collision filtering: a 32×32 layer matrix (bit b of row a set = layers a and b collide) and ignored collider pairs.
+    private readonly uint[] layerMatrix = new uint[32];
+    private readonly HashSet<long> ignoredPairs = new();
+
+    // Contact bookkeeping: touching fixture pairs per collider pair, and events waiting for the end of the step.
+    private readonly Dictionary<long, int> touching = new(64);
+    private readonly List<ContactEvent> pendingEvents = new(32);
+    private readonly List<ContactEvent> dispatching = new(32);
+    private readonly Collision2D collisionScratch = new();
+    private float lastDt = 1f / 50f;
+
+    private PhysicsWorld2D(EngineRuntime rt)
+    {
+        runtime = rt;
+        Array.Fill(layerMatrix, uint.MaxValue);
+        world = new AWorld(new AVec(0f, -9.81f));
+        anchorBody = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        world.ContactManager.ContactFilter = ShouldCollide;
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        rt.AddFixedStepSystem(this);
+    }
+
+    /// <summary>The physics world of <paramref name="runtime"/>, made on first use.</summary>
+    public static PhysicsWorld2D Get(EngineRuntime runtime) => runtime.GetModule(factory);
+
+    /// <summary>The physics world of the current runtime.</summary>
+    public static PhysicsWorld2D Current => Get(EngineRuntime.Require());
+
+    public Vector2 Gravity
+    {
+        get { var g = world.Gravity; return new Vector2(g.X, g.Y); }
+        set => world.Gravity = new AVec(value.X, value.Y);
+    }
+
+    /// <summary>When true, steps do nothing: no body moves, nothing is detected.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The opposite of <see cref="Paused"/>.</summary>
+    public bool Simulated { get => !Paused; set => Paused = !value; }
+
+    /// <summary>Bodies in the world: one per rigid body and one per collider without a rigid body.</summary>
+    public int BodyCount
+    {
+        get { Flush(); return world.BodyList.Count - 1; }
+    }
+
+    /// <summary>Contacts currently tracked by the solver (touching or not).</summary>
+    public int ContactCount => world.ContactManager.ContactCount;
+
+    void IFixedStepSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>Advances the world by <paramref name="dt"/> seconds (nothing moves while paused).</summary>
+    public void Step(float dt)
+    {
+        Flush();
+        if (!Paused && dt > 0f)
+        {
+            SyncTransforms();
+            BeforeStep(dt);
+            world.Step(dt);
+            AfterStep();
+            lastDt = dt;
+        }
+        DispatchEvents();
+    }
+
+    // ---------------------------------------------------------------- lazy structure
+
+    internal void MarkDirty(Collider2D c)
+    {
+        if (c.dirtyQueued) return;
+        c.dirtyQueued = true;
+        dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(HingeJoint2D j)
+    {
+        if (j.dirtyQueued) return;
+        j.dirtyQueued = true;
+        dirtyJoints.Add(j);
+    }
+
+    /// <summary>Applies queued collider and joint changes (no-op while the solver runs).</summary>
+    internal void Flush()
+    {
+        if (world.IsLocked) return;
+        // Applying one change may queue another (a rebuilt collider re-homes its joints): loop until settled.
+        for (int guard = 0; guard < 8 && (dirtyColliders.Count > 0 || dirtyJoints.Count > 0); guard++)
+        {
+            for (int i = 0; i < dirtyColliders.Count; i++)
+            {
+                var c = dirtyColliders[i];
+                c.dirtyQueued = false;
+                c.Apply();
+            }
+            dirtyColliders.Clear();
+            for (int i = 0; i < dirtyJoints.Count; i++)
+            {
+                var j = dirtyJoints[i];
+                j.dirtyQueued = false;
+                j.Apply();
+            }
+            dirtyJoints.Clear();
+        }
+    }
+
+    /// <summary>Pushes transforms changed since the last step into bodies and fixtures.</summary>
+    internal void SyncTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncFromTransform();
+        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncFromTransform();
+        Flush();
+    }
+
+    /// <summary>Flushes queued changes and transform edits so a query sees the scene as it stands.</summary>
+    internal void PrepareQuery()
+    {
+        Flush();
+        SyncTransforms();
+    }
+
+    private void BeforeStep(float dt)
+    {
+        var g = world.Gravity;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, g);
+    }
+
+    private void AfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+    }
+
+    internal float LastStepLength => lastDt;
+
+    // ---------------------------------------------------------------- filtering
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA); CheckLayer(layerB);
+        return (layerMatrix[layerA] & (1u << layerB)) == 0;
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA); CheckLayer(layerB);
+        if (GetIgnoreLayerCollision(layerA, layerB) == ignore) return;
+        if (ignore) { layerMatrix[layerA] &= ~(1u << layerB); layerMatrix[layerB] &= ~(1u << layerA); }
+        else { layerMatrix[layerA] |= 1u << layerB; layerMatrix[layerB] |= 1u << layerA; }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            int l = colliders[i].filterLayer;
+            if (l == layerA || l == layerB) colliders[i].Refilter();
+        }
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+    }
+
+    internal bool GetIgnoreCollision(Collider2D a, Collider2D b) => ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    internal void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (a == b) return;
+        var key = PairKey(a.id, b.id);
+        bool changed = ignore ? ignoredPairs.Add(key) : ignoredPairs.Remove(key);
+        if (!changed) return;
+        a.ignoreCount += ignore ? 1 : -1;
+        b.ignoreCount += ignore ? 1 : -1;
+        a.Refilter();
+        b.Refilter();
+    }
+
+    /// <summary>Forgets every ignored pair that involves a destroyed collider.</summary>
+    internal void ForgetIgnores(Collider2D c)
+    {
+        if (c.ignoreCount == 0) return;
+        long id = c.id;
+        ignoredPairs.RemoveWhere(k => (k >> 32) == id || (k & 0xffffffffL) == id);
+        c.ignoreCount = 0;
+    }
+
+    private bool ShouldCollide(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        if ((layerMatrix[a.filterLayer] & (1u << b.filterLayer)) == 0) return false;
+        if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- contacts and notifications
+
+    private enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct ContactEvent
+    {
+        public Collider2D A, B;
+        public EventKind Kind;
+        public Vector2 RelativeVelocity;
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        var key = PairKey(a.id, b.id);
+        touching.TryGetValue(key, out int n);
+        touching[key] = n + 1;
+        if (n == 0)
+        {
+            bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            var va = contact.FixtureA.Body.LinearVelocity;
+            var vb = contact.FixtureB.Body.LinearVelocity;
+            pendingEvents.Add(new ContactEvent
+            {
+                A = a, B = b,
+                Kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
+                RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y),
+            });
+        }
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        var key = PairKey(a.id, b.id);
+        if (!touching.TryGetValue(key, out int n)) return;
+        if (n > 1) { touching[key] = n - 1; return; }
+        touching.Remove(key);
+        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        pendingEvents.Add(new ContactEvent { A = a, B = b, Kind = trigger ? EventKind.TriggerExit : EventKind.CollisionExit });
+    }
+
+    /// <summary>Calls the queued enter/exit hooks on the behaviours of both colliders' objects.</summary>
+    private void DispatchEvents()
+    {
+        if (pendingEvents.Count == 0) return;
+        // Hooks may change the world (and so queue more events): take the batch first.
+        dispatching.AddRange(pendingEvents);
+        pendingEvents.Clear();
+        for (int i = 0; i < dispatching.Count; i++)
+        {
+            var e = dispatching[i];
+            Deliver(e, e.A, e.B);
+            Deliver(e, e.B, e.A);
+        }
+        dispatching.Clear();
+    }
+
+    private void Deliver(in ContactEvent e, Collider2D self, Collider2D other)
+    {
+        if (self.IsDestroyed) return;
+        var go = self.GameObject;
+        if (go.IsDestroyed) return;
+        var rb = self.attached;
+        DeliverTo(go, e, self, other);
+        if (rb != null && !rb.IsDestroyed && rb.GameObject != go) DeliverTo(rb.GameObject, e, self, other);
+    }
+
+    private void DeliverTo(GameObject go, in ContactEvent e, Collider2D self, Collider2D other)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: b.InvokeTriggerEnter2D(other); break;
+                    case EventKind.TriggerExit: b.InvokeTriggerExit2D(other); break;
+                    case EventKind.CollisionEnter:
+                        collisionScratch.Set(self, other, self == e.A ? e.RelativeVelocity : -e.RelativeVelocity);
+                        b.InvokeCollisionEnter2D(collisionScratch);
+                        break;
+                    case EventKind.CollisionExit:
+                        collisionScratch.Set(self, other, Vector2.Zero);
+                        b.InvokeCollisionExit2D(collisionScratch);
+                        break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, b); }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    private readonly List<Fixture> queryFixtures = new(32);
+    private QueryReportFixtureDelegate? collectFixture;
+
+    private bool CollectFixture(Fixture f)
+    {
+        queryFixtures.Add(f);
+        return true;
+    }
+
+    /// <summary>Fixtures whose bounding boxes touch the box (min, max); valid until the next query.</summary>
+    internal List<Fixture> QueryBox(Vector2 min, Vector2 max)
+    {
+        queryFixtures.Clear();
+        collectFixture ??= CollectFixture;
+        var aabb = new nkast.Aether.Physics2D.Collision.AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+        world.QueryAABB(collectFixture, ref aabb);
+        return queryFixtures;
+    }
+
+    internal int OverlapPoint(Vector2 p, List<Collider2D>? results, int layerMask, out Collider2D? first)
+    {
+        PrepareQuery();
+        var fixtures = QueryBox(p, p);
+        var found = results ?? colliderScratch;
+        if (results == null) colliderScratch.Clear();
+        int start = found.Count;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (f.Tag is not Collider2D c || (layerMask & (1 << c.filterLayer)) == 0) continue;
+            if (Contains(found, start, c)) continue;
+            if (ShapeMath.FixtureContains(f, p)) found.Add(c);
+        }
+        SortByDepth(found, start);
+        int n = found.Count - start;
+        first = n > 0 ? found[start] : null;
+        if (results == null) colliderScratch.Clear();
+        return n;
+    }
+
+    internal int OverlapCircle(Vector2 center, float radius, List<Collider2D>? results, int layerMask, out Collider2D? first)
+    {
+        PrepareQuery();
+        var r = new Vector2(radius, radius);
+        var fixtures = QueryBox(center - r, center + r);
+        var found = results ?? colliderScratch;
+        if (results == null) colliderScratch.Clear();
+        int start = found.Count;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (f.Tag is not Collider2D c || (layerMask & (1 << c.filterLayer)) == 0) continue;
+            if (Contains(found, start, c)) continue;
+            if (ShapeMath.FixtureOverlapsCircle(f, center, radius)) found.Add(c);
+        }
+        SortByDepth(found, start);
+        int n = found.Count - start;
+        first = n > 0 ? found[start] : null;
+        if (results == null) colliderScratch.Clear();
+        return n;
+    }
+
+    private static bool Contains(List<Collider2D> list, int start, Collider2D c)
+    {
+        for (int i = start; i < list.Count; i++) if (list[i] == c) return true;
+        return false;
+    }
+
+    /// <summary>Stable insertion sort by world z, nearest (smallest z) first.</summary>
+    private static void SortByDepth(List<Collider2D> list, int start)
+    {
+        for (int i = start + 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            float z = item.Transform.Position.Z;
+            int j = i - 1;
+            while (j >= start && list[j].Transform.Position.Z > z)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}
