@@ -137,14 +137,14 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position (the object's origin).</summary>
     public Vector2 Position
     {
-        get { var p = body?.Position ?? default; return new Vector2(p.X, p.Y); }
+        get { SyncFromTransform(); var p = body?.Position ?? default; return new Vector2(p.X, p.Y); }
         set => Teleport(value, Rotation);
     }
 
     /// <summary>The body's rotation about z, in degrees.</summary>
     public float Rotation
     {
-        get => (body?.Rotation ?? 0f) * Mathf.Rad2Deg;
+        get { SyncFromTransform(); return (body?.Rotation ?? 0f) * Mathf.Rad2Deg; }
         set => Teleport(Position, value);
     }
 
