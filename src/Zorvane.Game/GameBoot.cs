@@ -30,6 +30,7 @@ public static class GameBoot
             if (name == GameMode && modes.TryGetValue("engine-demo", out var demo)) start = demo;
             else throw new InvalidOperationException($"Unknown mode '{name}'.");
         }
+        LogManager.Verbose = options.Verbose;
         Log.Info($"[Boot]: starting '{name}'.");
         start(runtime, options);
     }

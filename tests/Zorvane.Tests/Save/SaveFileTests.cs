@@ -228,9 +228,10 @@ public class SaveFileTests : IDisposable
         GeneratedSaveKeyRegistration.Register();
         var m = NewManager();
         m.GetSaveObject<SimpleIntSave>();
+        m.GetSaveObject<Currency.Save>();
         m.GetSaveObject<Unregistered>();
         m.GetSaveObject<Keyed>();
         var keys = m.DefaultFile!.Containers.Select(c => c.Key).ToArray();
-        Assert.Equal(new[] { "Zorvane.SimpleIntSave", "Zorvane.Tests.Save.SaveFileTests+Unregistered", "custom-key" }, keys);
+        Assert.Equal(new[] { "Zorvane.SimpleIntSave", "Zorvane.Currency+Save", "Zorvane.Tests.Save.SaveFileTests+Unregistered", "custom-key" }, keys);
     }
 }
