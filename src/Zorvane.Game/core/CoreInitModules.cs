@@ -1,16 +1,18 @@
 using System.Collections;
+using System.Text.Json.Serialization;
 using Zorvane.Engine;
 
 namespace Zorvane;
 
-// The start-up modules of the core services. Each brings one service up on the start-up object (the owner).
+// The start-up modules of the core services. Each brings one service up; the services live for the whole run.
 
 /// <summary>Starts the tween engine.</summary>
-public sealed class TweenInitModule
+[RegisterModule("Tween", true, 800)]
+public sealed class TweenInitModule : InitModule
 {
-    public const string NAME = "Tween";
-
-    public List<TweenInitModule.CustomEasing> customEasingFunctions = new();
+    /// <summary>Named easings registered at start-up (code-defined; not read from content).</summary>
+    [JsonIgnore]
+    public List<CustomEasing> customEasingFunctions = new();
     public int tweensUpdateCount = 300;
     public int tweensFixedUpdateCount = 30;
     public int tweensLateUpdateCount = 0;
@@ -22,9 +24,9 @@ public sealed class TweenInitModule
         public Ease.IEasingFunction Function { get; } = function;
     }
 
-    public string ModuleName => NAME;
+    public override string ModuleName => "Tween";
 
-    public IEnumerator InitAsync(GameObject owner)
+    public override IEnumerator InitAsync(GameObject owner)
     {
         for (int i = 0; i < customEasingFunctions.Count; i++)
         {
@@ -36,22 +38,62 @@ public sealed class TweenInitModule
         host.AddComponent<Tween>().Init(tweensUpdateCount, tweensFixedUpdateCount, tweensLateUpdateCount);
         yield break;
     }
-
-    public void Unload() { }
 }
 
 /// <summary>Creates the pool registry and its default container.</summary>
-public sealed class PoolInitModule
+[RegisterModule("Pool", true, 800)]
+public sealed class PoolInitModule : InitModule
 {
-    public const string NAME = "Pool";
+    public override string ModuleName => "Pool";
 
-    public string ModuleName => NAME;
-
-    public IEnumerator InitAsync(GameObject owner)
+    public override IEnumerator InitAsync(GameObject owner)
     {
         PoolManager.Init();
         yield break;
     }
 
-    public void Unload() => PoolManager.Unload();
+    public override void Unload() => PoolManager.Unload();
+}
+
+/// <summary>Creates the audio controller with the clip registry (the game's sounds, synthesised here when none is given).</summary>
+[RegisterModule("Audio Controller", true, 0)]
+public sealed class AudioInitModule : InitModule
+{
+    [JsonIgnore]
+    public AudioRegistry? audioRegistry;
+    public int audioSourcesPoolSize = 6;
+    public float maxDistance = 20f;
+    public float spread;
+    /// <summary>Volume over distance / max distance; none: a straight fall from 1 to 0.</summary>
+    [JsonIgnore]
+    public AnimationCurve? rolloffCurve;
+    public bool spawnGlobalMusicSource;
+    [JsonIgnore]
+    public AudioClip? globalMusicClip;
+
+    public override string ModuleName => "Audio Controller";
+
+    public override IEnumerator InitAsync(GameObject owner)
+    {
+        AudioController.Init(audioRegistry ?? GameSounds.CreateRegistry(), audioSourcesPoolSize, maxDistance, spread, rolloffCurve);
+        if (spawnGlobalMusicSource && globalMusicClip != null) AudioController.PlayMusic(globalMusicClip);
+        yield break;
+    }
+
+    public override void Unload() => AudioController.Unload();
+}
+
+/// <summary>Brings up the haptics facade with the stored switch.</summary>
+[RegisterModule("Haptic", false, 0)]
+public sealed class HapticInitModule : InitModule
+{
+    public override string ModuleName => "Haptic";
+
+    public override IEnumerator InitAsync(GameObject owner)
+    {
+        Haptic.Init();
+        yield break;
+    }
+
+    public override void Unload() => Haptic.Unload();
 }

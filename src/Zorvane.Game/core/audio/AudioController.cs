@@ -1,0 +1,266 @@
+using System.Numerics;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+public enum AudioType
+{
+    Music = 0,
+    Sound = 1,
+}
+
+public delegate void VolumeChangedCallback(AudioType audioType, float volume);
+
+/// <summary>The stored volume of one audio type.</summary>
+public sealed class VolumeData
+{
+    public AudioType AudioType;
+    public float Volume;
+
+    public VolumeData() { }
+
+    public VolumeData(AudioType audioType, float volume)
+    {
+        AudioType = audioType;
+        Volume = volume;
+    }
+}
+
+/// <summary>The player's volumes, one per audio type; a type without a pair plays at full volume.</summary>
+public sealed class AudioSave : ISaveObject
+{
+    public VolumeData[] VolumeDatas = [];
+
+    public void OnBeforeSave() { }
+}
+
+/// <summary>One playback slot: an audio source with the type and clip volume it is playing at.</summary>
+public sealed class AudioSourceCase
+{
+    public readonly AudioSource audioSource;
+    public AudioType audioType;
+    public float clipVolume = 1f;
+
+    public AudioSourceCase(AudioSource audioSource) { this.audioSource = audioSource; }
+
+    public bool IsPlaying => audioSource.IsAlive() && audioSource.IsPlaying;
+
+    public void Play(AudioClip clip, AudioType type, float volume, float clipVolume, float pitch)
+    {
+        audioType = type;
+        this.clipVolume = clipVolume;
+        audioSource.Clip = clip;
+        audioSource.Pitch = pitch;
+        audioSource.Volume = volume * clipVolume;
+        audioSource.Play();
+    }
+
+    public void Make2D()
+    {
+        audioSource.SpatialBlend = 0f;
+        audioSource.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    public void Make3D(Vector3 position, float maxDistance, float spread, AnimationCurve rolloff)
+    {
+        audioSource.SpatialBlend = 1f;
+        audioSource.MaxDistance = maxDistance;
+        audioSource.MinDistance = 0f;
+        audioSource.Spread = spread;
+        audioSource.RolloffMode = AudioRolloffMode.Custom;
+        audioSource.CustomRolloffCurve = rolloff;
+        audioSource.Transform.Position = position;
+    }
+
+    public void ApplyVolume(float typeVolume) => audioSource.Volume = typeVolume * clipVolume;
+}
+
+/// <summary>
+/// The audio facade: a pool of playback slots, the clip registry, and one volume per audio type (stored in
+/// <see cref="AudioSave"/>). Sounds take the first slot that is not playing; when every slot plays a new one is added.
+/// </summary>
+public sealed class AudioController
+{
+    private static AudioController? instance;
+
+    public const string SAVE_KEY = "audio";
+
+    private readonly List<AudioSourceCase> audioSourcesPool = new();
+    private readonly AudioRegistry? registry;
+    private readonly AudioListener listener;
+    private readonly AudioSave save;
+    private readonly float maxDistance;
+    private readonly float spread;
+    private readonly AnimationCurve rolloffCurve;
+    private readonly Dictionary<AudioType, float> volumeDictionary = new();
+    private readonly GameObject root;
+    private AudioSourceCase? musicSource;
+
+    public static event VolumeChangedCallback? VolumeChanged;
+
+    private AudioController(AudioRegistry? registry, int poolSize, float maxDistance, float spread, AnimationCurve? rolloffCurve)
+    {
+        this.registry = registry;
+        this.maxDistance = maxDistance;
+        this.spread = spread;
+        this.rolloffCurve = rolloffCurve ?? AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        root = new GameObject("[AUDIO CONTROLLER]");
+        GameObject.DontDestroyOnLoad(root);
+        listener = root.AddComponent<AudioListener>();
+
+        save = SaveController.GetSaveObject<AudioSave>(SAVE_KEY) ?? new AudioSave();
+        foreach (var pair in save.VolumeDatas ?? [])
+            if (pair != null) volumeDictionary[pair.AudioType] = pair.Volume;
+
+        for (int i = 0; i < poolSize; i++) AddSlot();
+    }
+
+    public static bool IsInitialized => instance != null && instance.root.IsAlive();
+    public static AudioRegistry? Registry => instance?.registry;
+    public static AudioListener? Listener => instance?.listener;
+    public static int SlotsCount => instance?.audioSourcesPool.Count ?? 0;
+    public static IReadOnlyList<AudioSourceCase> Slots => instance?.audioSourcesPool ?? (IReadOnlyList<AudioSourceCase>)Array.Empty<AudioSourceCase>();
+
+    /// <summary>Creates the live controller (replacing an earlier one).</summary>
+    public static void Init(AudioRegistry? registry, int audioSourcesPoolSize = 4, float maxDistance = 20f, float spread = 0f, AnimationCurve? rolloffCurve = null)
+    {
+        Unload();
+        instance = new AudioController(registry, Math.Max(0, audioSourcesPoolSize), maxDistance, spread, rolloffCurve);
+    }
+
+    public static void Unload()
+    {
+        var m = instance;
+        if (m == null) return;
+        instance = null;
+        if (m.root.IsAlive()) GameObject.Destroy(m.root);
+    }
+
+    private static bool Check(string operation)
+    {
+        if (IsInitialized) return true;
+        Log.Error("[AudioController]: '" + operation + "' called before initialization.");
+        return false;
+    }
+
+    private AudioSourceCase AddSlot()
+    {
+        var go = new GameObject("Audio Source " + audioSourcesPool.Count, root.Transform);
+        var slot = new AudioSourceCase(go.AddComponent<AudioSource>());
+        audioSourcesPool.Add(slot);
+        return slot;
+    }
+
+    private AudioSourceCase GetFreeSlot()
+    {
+        for (int i = 0; i < audioSourcesPool.Count; i++)
+        {
+            var s = audioSourcesPool[i];
+            if (s == musicSource) continue;
+            if (!s.audioSource.IsAlive()) continue;
+            if (!s.IsPlaying) return s;
+        }
+        return AddSlot();
+    }
+
+    // ---- clips ----
+
+    public static AudioClip? GetClip(string name)
+    {
+        if (!Check(nameof(GetClip))) return null;
+        if (instance!.registry == null)
+        {
+            Log.Error("[AudioController]: No AudioRegistry assigned. Cannot get clip by name.");
+            return null;
+        }
+        return instance.registry.GetClip(name);
+    }
+
+    // ---- playback ----
+
+    /// <summary>Plays a 2D sound at the sound volume × <paramref name="volumePercentage"/>.</summary>
+    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f, float minDelay = 0f)
+    {
+        if (!Check(nameof(PlaySound))) return;
+        if (clip == null)
+        {
+            Log.Error("[AudioController]: Audio clip is null");
+            return;
+        }
+        var slot = instance!.GetFreeSlot();
+        slot.Make2D();
+        slot.Play(clip, AudioType.Sound, GetVolume(AudioType.Sound), volumePercentage, pitch);
+    }
+
+    /// <summary>Plays a sound at a world position, fading with the distance to the listener by the roll-off curve.</summary>
+    public static void PlaySound(AudioClip? clip, Vector3 position, float volumePercentage = 1f, float pitch = 1f)
+    {
+        if (!Check(nameof(PlaySound))) return;
+        if (clip == null)
+        {
+            Log.Error("[AudioController]: Audio clip is null");
+            return;
+        }
+        var m = instance!;
+        var slot = m.GetFreeSlot();
+        slot.Make3D(position, m.maxDistance, m.spread, m.rolloffCurve);
+        slot.Play(clip, AudioType.Sound, GetVolume(AudioType.Sound), volumePercentage, pitch);
+    }
+
+    /// <summary>Plays a looping music clip on the music slot (at the music volume).</summary>
+    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f)
+    {
+        if (!Check(nameof(PlayMusic))) return;
+        if (clip == null)
+        {
+            Log.Error("[AudioController]: Audio clip is null");
+            return;
+        }
+        var m = instance!;
+        m.musicSource ??= m.AddSlot();
+        m.musicSource.Make2D();
+        m.musicSource.audioSource.Loop = true;
+        m.musicSource.Play(clip, AudioType.Music, GetVolume(AudioType.Music), volumePercentage, 1f);
+    }
+
+    public static void StopMusic() => instance?.musicSource?.audioSource.Stop();
+
+    /// <summary>Stops every sound.</summary>
+    public static void StopSounds()
+    {
+        if (instance == null) return;
+        foreach (var s in instance.audioSourcesPool)
+            if (s != instance.musicSource && s.audioSource.IsAlive()) s.audioSource.Stop();
+    }
+
+    // ---- volumes ----
+
+    public static float GetVolume(AudioType type)
+    {
+        if (instance == null) return 1f;
+        return instance.volumeDictionary.TryGetValue(type, out var v) ? v : 1f;
+    }
+
+    /// <summary>True exactly when the type plays at full volume.</summary>
+    public static bool IsAudioTypeActive(AudioType type) => GetVolume(type) == 1f;
+
+    public static void SetVolume(AudioType type, float volume)
+    {
+        if (!Check(nameof(SetVolume))) return;
+        var m = instance!;
+        m.volumeDictionary[type] = volume;
+        foreach (var s in m.audioSourcesPool)
+            if (s.audioType == type && s.audioSource.IsAlive()) s.ApplyVolume(volume);
+
+        var pairs = new VolumeData[m.volumeDictionary.Count];
+        int i = 0;
+        foreach (var (t, v) in m.volumeDictionary) pairs[i++] = new VolumeData(t, v);
+        m.save.VolumeDatas = pairs;
+        SaveController.MarkAsSaveIsRequired();
+
+        VolumeChanged?.Invoke(type, volume);
+    }
+
+    /// <summary>The save object the volumes are kept in.</summary>
+    public static AudioSave? Save => instance?.save;
+}
