@@ -83,6 +83,9 @@ public sealed class EngineRuntime : IDisposable
 
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
+    /// <summary>Raised right after the input source was read, before anything else of the frame (the UI routes the pointer here).</summary>
+    public event Action? InputPolled;
+
     /// <summary>Raised after the late pass and before the frame is drawn.</summary>
     public event Action? BeforeRender;
 
@@ -113,6 +116,7 @@ public sealed class EngineRuntime : IDisposable
         current = this;
         Time.BeginFrame(realDeltaSeconds);
         Input.Poll();
+        InputPolled?.Invoke();
         Dispatcher.Drain();
         Scenes.Advance();
         RunStarts();

@@ -5,6 +5,7 @@ public abstract class Component
 {
     private GameObject? gameObject;
 
+    internal GameObject? OwnerOrNull => gameObject;
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => GameObject.Transform;
     public bool IsDestroyed { get; private set; }

@@ -192,18 +192,30 @@ public class Transform : Component
 
     internal void SetParentInternal(Transform? newParent, bool fromRoot)
     {
+        var old = parent;
         if (parent != null) parent.children.Remove(this);
         else if (fromRoot) GameObject.MoveToScene(null);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
         else GameObject.MoveToScene(GameObject.Runtime.Scenes.ActiveScene);
         MarkDirtyRecursive();
+        old?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
     }
 
     internal void DetachFromParent()
     {
-        if (parent != null) { parent.children.Remove(this); parent = null; }
+        if (parent != null)
+        {
+            var old = parent;
+            parent.children.Remove(this);
+            parent = null;
+            old.OnChildrenChanged();
+        }
     }
+
+    /// <summary>Called when a child joins or leaves this transform, or the children change order (layout groups listen).</summary>
+    protected virtual void OnChildrenChanged() { }
 
     public int GetSiblingIndex() => parent == null ? 0 : parent.children.IndexOf(this);
 
@@ -215,6 +227,7 @@ public class Transform : Component
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         GameObject.Runtime.MarkVisualDirty();
         OnSiblingOrderChanged();
+        parent.OnChildrenChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
