@@ -13,7 +13,7 @@ namespace Zorvane.Desktop;
 /// blended as such; masked quads go through a small shader that cuts circles out (or keeps only them), with the batch
 /// flushed around each change of masks. Clips map to the scissor.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     public const int MaxMasks = 32;
 
@@ -256,6 +256,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        DisposeFonts();
         foreach (var t in uploaded) Raylib.UnloadTexture(t);
         foreach (var t in targets) Raylib.UnloadRenderTexture(t);
         targets.Clear();

@@ -14,6 +14,7 @@ public static class GameBoot
     private static readonly SortedDictionary<string, Action<EngineRuntime, LaunchOptions>> modes = new(StringComparer.Ordinal)
     {
         ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
+        ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
     };
 
     public static IEnumerable<string> ModeNames => modes.Keys;

@@ -38,7 +38,8 @@ public sealed class LaunchOptions
         .Switch("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true)
         .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
-        .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo");
+        .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
+        .Switch("--ui-demo", "show the UI toolkit's showcase", o => o.Mode = "ui-demo");
 
     /// <summary>Parses the command line; returns null on success, else a message for the user.</summary>
     public static string? TryParse(IReadOnlyList<string> args, out LaunchOptions options)

@@ -228,13 +228,13 @@ public class Image : Graphic, ILayoutElement
     public int LayoutPriority => 0;
 }
 
-/// <summary>Shows a texture as it is (for example a picture rendered by a camera), with a texture-coordinate rectangle.</summary>
+/// <summary>Shows a texture as it is (for example a render texture a camera draws into), with a texture-coordinate rectangle.</summary>
 public class RawImage : Graphic
 {
-    private Texture2D? texture;
+    private Texture? texture;
     private Rect uvRect = new(0, 0, 1, 1);
 
-    public Texture2D? Texture { get => texture; set { if (texture != value) { texture = value; SetDirty(); } } }
+    public Texture? Texture { get => texture; set { if (texture != value) { texture = value; SetDirty(); } } }
     /// <summary>The part of the texture shown, in 0…1 texture coordinates (v up).</summary>
     public Rect UvRect { get => uvRect; set { if (uvRect != value) { uvRect = value; SetDirty(); } } }
 

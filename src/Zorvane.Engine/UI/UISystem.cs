@@ -279,14 +279,14 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Draws a local rectangle (x0, y0)–(x1, y1) with texture coordinates (u0, v0, u1, v1); the group alpha is applied.</summary>
-    public void AddQuad(Texture2D? texture, float x0, float y0, float x1, float y1, Vector4 uv, Color color)
+    public void AddQuad(Texture? texture, float x0, float y0, float x1, float y1, Vector4 uv, Color color)
     {
         if (x1 <= x0 || y1 <= y0) return;
         AddQuad(texture, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), uv, color);
     }
 
     /// <summary>Draws a local quad (corners bottom-left, bottom-right, top-right, top-left).</summary>
-    public void AddQuad(Texture2D? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color)
+    public void AddQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color)
     {
         color.a *= alpha;
         if (color.a <= 0.002f) return;
