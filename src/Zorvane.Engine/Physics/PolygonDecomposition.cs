@@ -32,9 +32,11 @@ internal static class PolygonDecomposition
         {
             parent[i] = -1;
             float bestArea = float.MaxValue;
+            var probe = InteriorPoint(clean[i]);
+            float areaI = MathF.Abs(ShapeMath.SignedArea(clean[i]));
             for (int j = 0; j < clean.Count; j++)
             {
-                if (i == j || !Inside(clean[j], Probe(clean[i], clean[j]))) continue;
+                if (i == j || MathF.Abs(ShapeMath.SignedArea(clean[j])) <= areaI || !Inside(clean[j], probe) || !AllInside(clean[i], clean[j])) continue;
                 depth[i]++;
                 float a = MathF.Abs(ShapeMath.SignedArea(clean[j]));
                 if (a < bestArea) { bestArea = a; parent[i] = j; }
@@ -48,7 +50,12 @@ internal static class PolygonDecomposition
                 if (parent[j] == i && depth[j] % 2 == 1) (holes ??= new()).Add(clean[j]);
             int before = result.Count;
             if (holes == null) DecomposeSimple(clean[i], result);
-            else DecomposeWithHoles(clean[i], holes, result);
+            else if (!DecomposeWithHoles(clean[i], holes, result))
+            {
+                Log.Warning($"[Physics]: holes of '{owner}' cross its outline; the hole is ignored.");
+                DecomposeSimple(clean[i], result);
+                holes = null;
+            }
             float want = MathF.Abs(ShapeMath.SignedArea(clean[i]));
             if (holes != null) for (int h = 0; h < holes.Count; h++) want -= MathF.Abs(ShapeMath.SignedArea(holes[h]));
             float got = 0f;
@@ -93,17 +100,25 @@ internal static class PolygonDecomposition
         return arr;
     }
 
-    /// <summary>A point of <paramref name="inner"/> that is not a corner of <paramref name="outer"/> (shared corners are ambiguous).</summary>
-    private static Vector2 Probe(Vector2[] inner, Vector2[] outer)
+    /// <summary>A point strictly inside the outline (its centroid when that lies inside, else inside one of its ears).</summary>
+    private static Vector2 InteriorPoint(Vector2[] poly)
     {
-        for (int i = 0; i < inner.Length; i++)
+        var c = Vector2.Zero;
+        for (int i = 0; i < poly.Length; i++) c += poly[i];
+        c /= poly.Length;
+        if (Inside(poly, c)) return c;
+        for (int i = 0; i < poly.Length; i++)
         {
-            var p = (inner[i] + inner[(i + 1) % inner.Length]) * 0.5f;
-            bool shared = false;
-            for (int j = 0; j < outer.Length && !shared; j++) shared = Vector2.DistanceSquared(outer[j], p) < 1e-10f;
-            if (!shared) return p;
+            var t = (poly[(i + poly.Length - 1) % poly.Length] + poly[i] + poly[(i + 1) % poly.Length]) / 3f;
+            if (Inside(poly, t)) return t;
         }
-        return inner[0];
+        return poly[0];
+    }
+
+    private static bool AllInside(Vector2[] inner, Vector2[] outer)
+    {
+        for (int i = 0; i < inner.Length; i++) if (!Inside(outer, inner[i])) return false;
+        return true;
     }
 
     /// <summary>Even-odd point in polygon.</summary>
@@ -146,14 +161,17 @@ internal static class PolygonDecomposition
         AddParts(parts, output);
     }
 
-    private static void DecomposeWithHoles(Vector2[] outer, List<Vector2[]> holes, List<Vector2[]> output)
+    private static bool DecomposeWithHoles(Vector2[] outer, List<Vector2[]> holes, List<Vector2[]> output)
     {
         var v = ToVertices(outer);
         v.Holes = new List<Vertices>(holes.Count);
         for (int i = 0; i < holes.Count; i++) v.Holes.Add(ToVertices(holes[i]));
-        var tris = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Delauny);
+        List<Vertices> tris;
+        try { tris = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Delauny); }
+        catch (Exception) { return false; }
         var parts = SimpleCombiner.PolygonizeTriangles(tris, int.MaxValue, 0.001f);
         AddParts(parts, output);
+        return true;
     }
 
     private static bool CoversArea(List<Vertices> parts, float area)

@@ -235,12 +235,11 @@ public class BodyAndJointTests
                 b.Transform.EulerAngles = new Vector3(0, 0, i * 13);
                 list.Add(b);
             }
-            var (plank, rb, _) = (list[0], list[0].GetComponent<Rigidbody2D>()!, list[0].AddComponent<HingeJoint2D>());
-            rb.AddTorque(100f);
+            list[0].AddComponent<HingeJoint2D>();
+            list[0].GetComponent<Rigidbody2D>()!.AddTorque(100f);
             s.Seconds(3);
             var r = new List<float>();
             foreach (var b in list) { r.Add(b.Transform.Position.X); r.Add(b.Transform.Position.Y); r.Add(b.Transform.EulerAngles.Z); }
-            _ = plank;
             return r.ToArray();
         }
         var a = Run();
