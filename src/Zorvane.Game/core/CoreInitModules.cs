@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json.Serialization;
 using Zorvane.Engine;
 
 namespace Zorvane;
@@ -11,7 +10,7 @@ namespace Zorvane;
 public sealed class TweenInitModule : InitModule
 {
     /// <summary>Named easings registered at start-up (code-defined; not read from content).</summary>
-    [JsonIgnore]
+    [NonSerialized]
     public List<CustomEasing> customEasingFunctions = new();
     public int tweensUpdateCount = 300;
     public int tweensFixedUpdateCount = 30;
@@ -59,16 +58,16 @@ public sealed class PoolInitModule : InitModule
 [RegisterModule("Audio Controller", true, 0)]
 public sealed class AudioInitModule : InitModule
 {
-    [JsonIgnore]
+    [NonSerialized]
     public AudioRegistry? audioRegistry;
     public int audioSourcesPoolSize = 6;
     public float maxDistance = 20f;
     public float spread;
     /// <summary>Volume over distance / max distance; none: a straight fall from 1 to 0.</summary>
-    [JsonIgnore]
+    [NonSerialized]
     public AnimationCurve? rolloffCurve;
     public bool spawnGlobalMusicSource;
-    [JsonIgnore]
+    [NonSerialized]
     public AudioClip? globalMusicClip;
 
     public override string ModuleName => "Audio Controller";
