@@ -10,6 +10,7 @@ public static class Program
     public static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Suites = new(StringComparer.Ordinal)
     {
         [TweensSuite.NAME] = (TweensSuite.SUMMARY, TweensSuite.Run),
+        ["art"] = (ArtSuite.Summary, ArtSuite.Run),
     };
 
     public static int Main(string[] args)
