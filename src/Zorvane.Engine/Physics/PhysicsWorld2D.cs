@@ -92,10 +92,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     /// <summary>Advances the world by <paramref name="dt"/> seconds (nothing moves while paused).</summary>
     public void Step(float dt)
     {
-        Flush();
+        // Transform edits first, then queued joints: a hinge switched on in the same frame as a body was moved
+        // pins the body where it now stands.
+        SyncTransforms();
         if (!Paused && dt > 0f)
         {
-            SyncTransforms();
             BeforeStep(dt);
             world.Step(dt);
             AfterStep();
@@ -153,11 +154,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     }
 
     /// <summary>Flushes queued changes and transform edits so a query sees the scene as it stands.</summary>
-    internal void PrepareQuery()
-    {
-        Flush();
-        SyncTransforms();
-    }
+    internal void PrepareQuery() => SyncTransforms();
 
     private void BeforeStep(float dt)
     {

@@ -1,14 +1,18 @@
 using System.Numerics;
 using Zorvane.Engine;
+using Zorvane.Engine.Physics;
 
 namespace Zorvane;
 
 /// <summary>
-/// A small scene that exercises the engine on its own: a camera, a framed board, two tinted planks, a screw and a
-/// hole mask, and a plank that swings on its pivot. Used by `--engine-demo` and the window smoke test.
+/// A small scene that exercises the engine on its own: a framed board, a plank with a hole that shows what lies
+/// beneath, and a plank that swings on a hinge, is unpinned, falls through a trigger zone and is pinned again.
+/// Used by `--engine-demo`, the window smoke test and, until the board is playable, the default mode.
 /// </summary>
 public static class EngineDemo
 {
+    private static readonly Vector2 Pin = new(-2.4f, 1.2f);
+
     public static void Build(EngineRuntime rt)
     {
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -17,31 +21,93 @@ public static class EngineDemo
         cam.OrthographicSize = 8f;
         cam.BackgroundColor = new Color(0.13f, 0.15f, 0.22f);
 
-        var board = Quad("Board", RoundedRect(256, 384, 24, new Color32(58, 64, 84, 255), new Color32(38, 42, 58, 255)),
-            new Vector3(0, 0, 5), new Vector2(7.5f, 11f), 0);
+        Quad("Board", RoundedRect(256, 384, 24, new Color32(58, 64, 84, 255), new Color32(38, 42, 58, 255)),
+            new Vector3(0, 0.8f, 5), new Vector2(7.5f, 10f), 0);
 
+        // A plank further back with a hole: the mask shows the board through it.
         var plankTex = RoundedRect(256, 64, 30, new Color32(235, 190, 120, 255), new Color32(190, 140, 80, 255));
-        var lower = Quad("Plank A", plankTex, new Vector3(0, 1.5f, 1), new Vector2(6f, 1.3f), 10);
+        var lower = Quad("Back Plank", plankTex, new Vector3(0.4f, 3.6f, 1), new Vector2(6f, 1.3f), 10);
         lower.Color = new Color(0.55f, 0.8f, 1f);
         lower.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
-
-        var upperRoot = new GameObject("Swing Pivot");
-        upperRoot.Transform.Position = new Vector3(-2.2f, -1.2f, 0);
-        var upper = Quad("Plank B", plankTex, new Vector3(2.2f, 0, 0), new Vector2(5.6f, 1.3f), 20, upperRoot.Transform);
-        upper.Color = new Color(1f, 0.62f, 0.5f);
-        upperRoot.AddComponent<Swing>();
-
         var hole = new GameObject("Hole");
-        hole.Transform.Position = new Vector3(2.3f, 1.5f, 0.5f);
+        hole.Transform.Position = new Vector3(2.7f, 3.6f, 0.5f);
         var mask = hole.AddComponent<SpriteMask>();
         mask.Radius = 0.35f;
         mask.IsCustomRangeActive = true;
         mask.BackSortingOrder = 0;
         mask.FrontSortingOrder = 10;
 
+        // The swinging plank: a dynamic body pinned by a hinge at its left end.
+        var plank = Quad("Swing Plank", plankTex, new Vector3(Pin.X + 2.6f, Pin.Y, 0), new Vector2(6f, 1.3f), 20);
+        plank.Color = new Color(1f, 0.62f, 0.5f);
+        var body = plank.GameObject.AddComponent<Rigidbody2D>();
+        body.AngularDamping = 0.3f;
+        var box = plank.GameObject.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(6f, 1.2f);
+        var hinge = plank.GameObject.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(-2.6f, 0);
+
         var screwTex = Disc(96, new Color32(214, 220, 228, 255), new Color32(120, 128, 140, 255));
-        Quad("Screw", screwTex, new Vector3(-2.2f, -1.2f, -1), new Vector2(0.8f, 0.8f), 30);
-        _ = board;
+        var screw = Quad("Screw", screwTex, new Vector3(Pin, -1), new Vector2(0.8f, 0.8f), 30);
+
+        // The catch zone under the board: a trigger that lights up when a plank falls through it.
+        var zone = Quad("Catch Zone", Texture2D.White, new Vector3(0, -6.6f, 2), new Vector2(9f, 0.6f), 5);
+        zone.Color = new Color(1f, 1f, 1f, 0.08f);
+        var trigger = zone.GameObject.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(9f, 1f);
+
+        var director = camGo.AddComponent<Director>();
+        director.Plank = body;
+        director.Hinge = hinge;
+        director.Screw = screw.GameObject;
+        director.Zone = zone.GameObject.AddComponent<CatchZone>();
+        director.Zone.Glow = zone;
+    }
+
+    /// <summary>Lets the plank swing, pulls the screw, waits for the fall and puts everything back.</summary>
+    private sealed class Director : Behaviour
+    {
+        public Rigidbody2D Plank = null!;
+        public HingeJoint2D Hinge = null!;
+        public GameObject Screw = null!;
+        public CatchZone Zone = null!;
+        private float clock;
+        private int caughtAtStart;
+
+        protected override void Update()
+        {
+            clock += Time.DeltaTime;
+            if (Hinge.Enabled && clock > 3f)
+            {
+                Hinge.Enabled = false;
+                Screw.SetActive(false);
+                caughtAtStart = Zone.Caught;
+            }
+            else if (!Hinge.Enabled && (Zone.Caught > caughtAtStart && clock > 4.5f || clock > 8f))
+            {
+                Plank.Transform.Position = new Vector3(Pin.X + 2.6f, Pin.Y, 0);
+                Plank.Transform.EulerAngles = Vector3.Zero;
+                Plank.ResetDynamics();
+                Plank.LinearVelocity = Vector2.Zero;
+                Plank.AngularVelocity = 0;
+                Hinge.Enabled = true;
+                Screw.SetActive(true);
+                clock = 0;
+            }
+        }
+    }
+
+    internal sealed class CatchZone : Behaviour
+    {
+        public SpriteRenderer Glow = null!;
+        public int Caught;
+        protected override void OnTriggerEnter2D(Collider2D other)
+        {
+            Caught++;
+            Glow.Color = new Color(1f, 0.85f, 0.3f, 0.5f);
+        }
+        protected override void OnTriggerExit2D(Collider2D other) => Glow.Color = new Color(1f, 1f, 1f, 0.08f);
     }
 
     private static SpriteRenderer Quad(string name, Texture2D tex, Vector3 pos, Vector2 size, int order, Transform? parent = null)
@@ -94,16 +160,5 @@ public static class EngineDemo
         }
         t.Apply();
         return t;
-    }
-
-    /// <summary>Rocks its object back and forth about its own position.</summary>
-    private sealed class Swing : Behaviour
-    {
-        private float t;
-        protected override void Update()
-        {
-            t += Time.DeltaTime;
-            Transform.LocalEulerAngles = new Vector3(0, 0, -25f + 20f * MathF.Sin(t * 2.2f));
-        }
     }
 }
