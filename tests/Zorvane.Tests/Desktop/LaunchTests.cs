@@ -70,8 +70,8 @@ public class LaunchTests
             var png = Png.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 50, "the screenshot looks blank");
-            // The screw sits on the lower plank's pivot, left of centre; the board's centre is dark.
-            var board = png[270, 250];
+            // A corner of the board that no plank reaches stays dark.
+            var board = png[420, 690];
             Assert.True(board.r < 90 && board.b < 110, $"board colour {board}");
         }
         finally { Directory.Delete(dir, true); }
