@@ -11,6 +11,9 @@ public static class Program
     {
         [TweensSuite.NAME] = (TweensSuite.SUMMARY, TweensSuite.Run),
         ["art"] = (ArtSuite.Summary, ArtSuite.Run),
+        [SavesSuite.NAME] = (SavesSuite.SUMMARY, SavesSuite.Run),
+        [SaveStressSuite.STRESS] = (SaveStressSuite.STRESS_SUMMARY, SaveStressSuite.Stress),
+        [SaveStressSuite.CHECK] = (SaveStressSuite.CHECK_SUMMARY, SaveStressSuite.Check),
     };
 
     public static int Main(string[] args)
