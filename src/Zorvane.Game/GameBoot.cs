@@ -15,6 +15,7 @@ public static class GameBoot
     {
         ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
         ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
+        [GameMode] = GameScene.Start,
     };
 
     public static IEnumerable<string> ModeNames => modes.Keys;

@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public string? Mode { get; set; }
     /// <summary>The level to open, 1-based (0: where the player left off).</summary>
     public int Level { get; set; }
+    /// <summary>Let the level solver play the board through taps.</summary>
+    public bool Autoplay { get; set; }
     /// <summary>Route the game's log categories to the platform log.</summary>
     public bool Verbose { get; set; }
 
@@ -38,6 +40,7 @@ public sealed class LaunchOptions
         .Switch("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true)
         .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
+        .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
         .Switch("--ui-demo", "show the UI toolkit's showcase", o => o.Mode = "ui-demo");
 

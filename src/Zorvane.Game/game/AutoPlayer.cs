@@ -1,0 +1,499 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Zorvane.Engine;
+using Zorvane.Engine.Physics;
+
+namespace Zorvane;
+
+/// <summary>One screw move: the screw in one board hole goes to another (indices into the stage's board holes).</summary>
+public readonly record struct BoardMove(int From, int To, Vector2 FromPosition, Vector2 ToPosition)
+{
+    public override string ToString() =>
+        FormattableString.Invariant($"screw ({FromPosition.X:0.##}, {FromPosition.Y:0.##}) -> ({ToPosition.X:0.##}, {ToPosition.Y:0.##})");
+}
+
+/// <summary>
+/// Plays the loaded level through taps, like a player: it picks a screw and a free hole, taps both where they appear on
+/// screen, waits until the board settles, and searches depth first over the settled boards it reaches (each one
+/// remembered, so no board is explored twice). Going back means restarting the stage and replaying the moves.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    public const float VISIBLE_MOVE_SECONDS = 0.6f;
+    /// <summary>The least time a move is given to play out (the slide, a swing starting).</summary>
+    public const float MIN_SETTLE_SECONDS = 0.35f;
+    /// <summary>A board that still moves after this long counts as settled anyway (a plank rocking on another).</summary>
+    public const float MAX_SETTLE_SECONDS = 8f;
+    public const float SETTLED_SPEED = 0.08f;
+    public const float SETTLED_ANGULAR_SPEED = 6f;
+    private const int STAGE_SEED = 7919;
+
+    private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Done }
+
+    private sealed class Node(string key, List<BoardMove> moves)
+    {
+        public readonly string Key = key;
+        public readonly List<BoardMove> Moves = moves;
+        public int Next;
+    }
+
+    private InjectedInputSource input = null!;
+    private float moveSeconds;
+    private Phase phase = Phase.WaitStage;
+    private float phaseTime, idleTime;
+    private readonly List<Node> stack = [];
+    private readonly List<BoardMove> path = [];
+    private readonly HashSet<string> pathKeys = [];
+    private readonly HashSet<string> dead = [];
+    private readonly HashSet<string> states = [];
+    private int replayIndex = -1;
+    private BoardMove current;
+    private int stageAtMove;
+    private int levelLoads;
+    private readonly Stopwatch watch = new();
+
+    /// <summary>Moves of the solution so far, every stage in order (replays and dead ends not counted).</summary>
+    public List<BoardMove> Solution { get; } = [];
+    public int StagesCleared { get; private set; }
+    public int StatesVisited => states.Count;
+    public int MovesPlayed { get; private set; }
+    public bool Finished { get; private set; }
+    public bool Failed { get; private set; }
+    public string? FailReason { get; private set; }
+    /// <summary>Gives up when the search of one level takes longer than this (real time).</summary>
+    public double TimeBudgetSeconds { get; set; } = 60;
+    public int MaxStates { get; set; } = 5000;
+    /// <summary>Told every step the player takes (authoring tools print it).</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>Adds a player to the scene that taps through <paramref name="source"/> (the window's mouse keeps working).</summary>
+    public static AutoPlayer Attach(GameScene.Handles scene, float moveSeconds, InjectedInputSource? source = null)
+    {
+        var runtime = scene.Game.GameObject.Runtime;
+        if (source == null)
+        {
+            if (runtime.Input.Source is InjectedInputSource injected) source = injected;
+            else
+            {
+                var merged = new MergedInputSource(runtime.Input.Source);
+                runtime.Input.Source = merged;
+                source = merged.Injected;
+            }
+        }
+        var go = new GameObject("Auto Player");
+        go.SetActive(false);
+        var player = go.AddComponent<AutoPlayer>();
+        player.input = source;
+        player.moveSeconds = moveSeconds;
+        go.SetActive(true);
+        return player;
+    }
+
+    protected override void Awake() => LevelController.LevelLoaded += OnLevelLoaded;
+    protected override void OnDestroy() => LevelController.LevelLoaded -= OnLevelLoaded;
+
+    private void OnLevelLoaded()
+    {
+        levelLoads++;
+        ResetSearch();
+        Solution.Clear();
+        StagesCleared = 0;
+        states.Clear();
+        MovesPlayed = 0;
+        Finished = false;
+        Failed = false;
+        FailReason = null;
+        watch.Restart();
+        Enter(Phase.WaitStage);
+    }
+
+    private void ResetSearch()
+    {
+        stack.Clear();
+        path.Clear();
+        pathKeys.Clear();
+        dead.Clear();
+        replayIndex = -1;
+    }
+
+    protected override void Update()
+    {
+        if (levelLoads == 0 || phase == Phase.Done) return;
+        float dt = Time.UnscaledDeltaTime;
+        phaseTime += dt;
+        idleTime += dt;
+
+        if (!Finished && !Failed && LevelEnded(out bool won))
+        {
+            if (won) { Finished = true; StagesCleared++; Solution.AddRange(path); }
+            else Fail("the countdown ran out");
+            Enter(Phase.Done);
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.WaitStage:
+                if (BoardSettled() && phaseTime >= MIN_SETTLE_SECONDS) Enter(Phase.Decide);
+                break;
+            case Phase.Decide:
+                if (idleTime < moveSeconds) break;
+                Decide();
+                break;
+            case Phase.TapScrew:
+                TapScrew();
+                break;
+            case Phase.TapHole:
+                TapHole();
+                break;
+            case Phase.Settle:
+                if (LevelController.StageId != stageAtMove)
+                {
+                    // Stage won: keep its moves and start afresh on the next one.
+                    StagesCleared++;
+                    Solution.AddRange(path);
+                    ResetSearch();
+                    Enter(Phase.WaitStage);
+                    break;
+                }
+                if (phaseTime >= MAX_SETTLE_SECONDS || (phaseTime >= MIN_SETTLE_SECONDS && BoardSettled()))
+                    AfterMove();
+                break;
+            case Phase.WaitReplay:
+                if (LevelController.StageLoader.StageLoaded && phaseTime > 0.05f && BoardSettled() && phaseTime >= MIN_SETTLE_SECONDS)
+                {
+                    RandomSource.InitState(STAGE_SEED);
+                    ContinueReplay();
+                }
+                break;
+        }
+    }
+
+    private static bool LevelEnded(out bool won)
+    {
+        won = false;
+        if (GameController.IsGameActive) return false;
+        var level = LevelController.Level;
+        won = level != null && LevelController.StageId >= level.stages.Count;
+        return true;
+    }
+
+    private void Fail(string reason)
+    {
+        Failed = true;
+        FailReason = reason;
+        Enter(Phase.Done);
+    }
+
+    /// <summary>At a settled board: remember it, then take the next untried move or go back.</summary>
+    private void Decide()
+    {
+        if (watch.Elapsed.TotalSeconds > TimeBudgetSeconds) { Fail($"no solution within {TimeBudgetSeconds:0} s"); return; }
+        if (states.Count > MaxStates) { Fail($"no solution within {MaxStates} states"); return; }
+
+        if (stack.Count == 0 && path.Count == 0) RandomSource.InitState(STAGE_SEED);
+        string key = Key();
+        states.Add(key);
+        if (justReplayed)
+        {
+            justReplayed = false;
+            // A replay that went differently lands somewhere new: forget the boards past where it is now.
+            if (stack.Count > 0 && stack[^1].Key != key)
+                while (stack.Count > path.Count) { pathKeys.Remove(stack[^1].Key); stack.RemoveAt(stack.Count - 1); }
+        }
+        bool expected = stack.Count > 0 && stack[^1].Key == key && path.Count == stack.Count - 1;
+        if (!expected)
+        {
+            if (stack.Count > 0 && (pathKeys.Contains(key) || dead.Contains(key)))
+            {
+                // That move led back to a board already on the way here, or to a dead end: undo it.
+                path.RemoveAt(path.Count - 1);
+                Replay();
+                return;
+            }
+            stack.Add(new Node(key, Moves()));
+            pathKeys.Add(key);
+        }
+
+        var top = stack[^1];
+        if (top.Next < top.Moves.Count)
+        {
+            current = top.Moves[top.Next++];
+            path.Add(current);
+            StartMove();
+            return;
+        }
+
+        dead.Add(top.Key);
+        pathKeys.Remove(top.Key);
+        stack.RemoveAt(stack.Count - 1);
+        if (stack.Count == 0) { Fail("every reachable board was tried"); return; }
+        path.RemoveAt(path.Count - 1);
+        Replay();
+    }
+
+    private void Replay()
+    {
+        replayIndex = 0;
+        GameController.ReplayStage();
+        Enter(Phase.WaitReplay);
+    }
+
+    private void ContinueReplay()
+    {
+        if (replayIndex >= 0 && replayIndex < path.Count)
+        {
+            current = path[replayIndex++];
+            StartMove();
+            return;
+        }
+        replayIndex = -1;
+        justReplayed = true;
+        idleTime = moveSeconds;
+        Enter(Phase.Decide);
+    }
+
+    private bool justReplayed;
+
+    private void StartMove()
+    {
+        stageAtMove = LevelController.StageId;
+        Enter(Phase.TapScrew);
+    }
+
+    private void TapScrew()
+    {
+        var screw = ScrewAt(current.From);
+        if (screw == null) { MoveFailed(); return; }
+        if (!tapped)
+        {
+            if (input.PendingEvents == 0) { Tap(screw.Position); tapped = true; }
+            return;
+        }
+        if (input.PendingEvents > 0) return;
+        if (ScrewBehavior.SelectedScrew == screw) { Enter(Phase.TapHole); return; }
+        if (phaseTime > 0.5f) MoveFailed();
+    }
+
+    private bool tapped;
+    private float tapTime;
+
+    private void TapHole()
+    {
+        if (input.PendingEvents > 0) return;
+        if (!tappedHole)
+        {
+            if (phaseTime < Math.Min(0.25f, moveSeconds * 0.4f)) return;
+            Tap(LevelController.StageLoader.BaseHoles[current.To].Position);
+            tappedHole = true;
+            tapTime = 0f;
+            return;
+        }
+        tapTime += Time.UnscaledDeltaTime;
+        var screw = ScrewBehavior.SelectedScrew;
+        if (screw == null || screw.IsMoving)
+        {
+            MovesPlayed++;
+            idleTime = 0f;
+            Enter(Phase.Settle);
+            return;
+        }
+        if (tapTime > 0.1f)
+        {
+            // The spot did not take the screw: put it back and count the move as a dead end.
+            Tap(screw.Position);
+            MoveFailed();
+        }
+    }
+
+    private bool tappedHole;
+
+    private void MoveFailed()
+    {
+        if (replayIndex >= 0)
+        {
+            // The replay went differently this time: carry on from wherever the board is now.
+            path.RemoveRange(replayIndex - 1, path.Count - (replayIndex - 1));
+            while (stack.Count > path.Count + 1) { pathKeys.Remove(stack[^1].Key); stack.RemoveAt(stack.Count - 1); }
+            replayIndex = -1;
+        }
+        else if (path.Count > 0) path.RemoveAt(path.Count - 1);
+        Enter(Phase.Decide);
+        idleTime = moveSeconds;
+    }
+
+    private void Enter(Phase p)
+    {
+        if (Trace != null && p != phase) Trace($"{Time.GameTime:0.00}s {phase} -> {p} (move {current}, path {path.Count}, stack {stack.Count})");
+        phase = p;
+        phaseTime = 0f;
+        tapped = false;
+        tappedHole = false;
+    }
+
+    private void AfterMove()
+    {
+        if (replayIndex >= 0) { ContinueReplay(); return; }
+        Enter(Phase.Decide);
+    }
+
+    private void Tap(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var s = cam.WorldToScreenPoint(world);
+        var p = new Vector2(s.X, s.Y);
+        input.MoveTo(p);
+        input.Tap(p);
+    }
+
+    private static ScrewBehavior? ScrewAt(int boardHole)
+    {
+        var screws = LevelController.StageLoader.Screws;
+        var holes = LevelController.StageLoader.BaseHoles;
+        if (boardHole < 0 || boardHole >= holes.Count) return null;
+        var hole = holes[boardHole];
+        for (int i = 0; i < screws.Count; i++)
+        {
+            var s = screws[i];
+            if (s.GameObject.ActiveSelf && ReferenceEquals(BoardHole(s), hole)) return s;
+        }
+        return null;
+    }
+
+    /// <summary>The board hole a screw sits in (first in its list after loading, last after a move).</summary>
+    private static BaseHoleBehavior? BoardHole(ScrewBehavior s)
+    {
+        var holes = s.ConnectedHoles;
+        for (int i = 0; i < holes.Count; i++)
+            if (holes[i] is BaseHoleBehavior bh) return bh;
+        return null;
+    }
+
+    private static int BoardHoleOf(ScrewBehavior s)
+    {
+        var bh = BoardHole(s);
+        return bh == null ? -1 : LevelController.StageLoader.BaseHoles.IndexOf(bh);
+    }
+
+    private static bool PlankPresent(PlankBehavior p) => p.GameObject.ActiveSelf && !p.IsBeingDisabled && p.data != null;
+
+    /// <summary>True when nothing on the board is still moving.</summary>
+    public static bool BoardSettled()
+    {
+        var loader = LevelController.StageLoader;
+        if (!loader.StageLoaded || loader.IsPhysicsPaused) return false;
+        var selected = ScrewBehavior.SelectedScrew;
+        if (selected != null && selected.IsMoving) return false;
+        var planks = loader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+        {
+            var p = planks[i];
+            if (!p.GameObject.ActiveSelf) continue;
+            if (p.IsBeingDisabled) return false;
+            var rb = p.Rigidbody;
+            if (rb.BodyType != RigidbodyType2D.Dynamic) continue;
+            if (rb.LinearVelocity.Length() > SETTLED_SPEED || MathF.Abs(rb.AngularVelocity) > SETTLED_ANGULAR_SPEED) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The settled board in words: which holes hold screws and where every remaining plank lies.</summary>
+    private static string Key()
+    {
+        var loader = LevelController.StageLoader;
+        var sb = new StringBuilder();
+        var holes = loader.BaseHoles;
+        for (int i = 0; i < holes.Count; i++) sb.Append(holes[i].IsActive ? '1' : '0');
+        var planks = loader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+        {
+            var p = planks[i];
+            sb.Append('|');
+            if (!PlankPresent(p)) { sb.Append('-'); continue; }
+            if (p.Rigidbody.BodyType != RigidbodyType2D.Dynamic) { sb.Append('k'); continue; }
+            var pos = p.Transform.Position;
+            float angle = ((p.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
+            sb.Append(MathF.Round(pos.X * 2f)).Append(',').Append(MathF.Round(pos.Y * 2f)).Append(',').Append(MathF.Round(angle / 15f) % 24);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Every move the rule accepts on this board, the promising ones first.</summary>
+    private static List<BoardMove> Moves()
+    {
+        var loader = LevelController.StageLoader;
+        var holes = loader.BaseHoles;
+        var screws = loader.Screws;
+        var scored = new List<(int score, BoardMove move)>();
+        var free = new List<int>();
+        for (int h = 0; h < holes.Count; h++)
+            if (!holes[h].IsActive && LevelController.CanHoleTakeScrew(holes[h])) free.Add(h);
+        for (int i = 0; i < screws.Count; i++)
+        {
+            var s = screws[i];
+            if (!s.GameObject.ActiveSelf) continue;
+            int from = BoardHoleOf(s);
+            if (from < 0) continue;
+            int gain = Gain(s);
+            for (int k = 0; k < free.Count; k++)
+            {
+                int to = free[k];
+                int covered = Covering(holes[to]);
+                int score = gain * 4 - covered * 5;
+                var fp = holes[from].Position;
+                var tp = holes[to].Position;
+                scored.Add((score, new BoardMove(from, to, new Vector2(fp.X, fp.Y), new Vector2(tp.X, tp.Y))));
+            }
+        }
+        // Stable: equal scores keep board order, so a search is repeatable.
+        var ordered = new List<BoardMove>(scored.Count);
+        var indices = new int[scored.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        Array.Sort(indices, (a, b) => scored[a].score != scored[b].score ? scored[b].score.CompareTo(scored[a].score) : a.CompareTo(b));
+        for (int i = 0; i < indices.Length; i++) ordered.Add(scored[indices[i]].move);
+        return ordered;
+    }
+
+    /// <summary>What taking the screw out achieves: planks it lets fall count most, planks it lets swing a little.</summary>
+    private static int Gain(ScrewBehavior s)
+    {
+        int gain = 0;
+        var holes = s.ConnectedHoles;
+        for (int i = 0; i < holes.Count; i++)
+        {
+            if (holes[i] is not PlankHoleBehavior ph || ph.Plank == null) continue;
+            int active = ph.Plank.ActiveHolesCount();
+            gain += active == 1 ? 3 + ph.Plank.Layer : active == 2 ? 1 : 0;
+        }
+        return holes.Count <= 1 ? -1 : gain;
+    }
+
+    private static readonly List<IClickableObject> coverBuffer = [];
+
+    private static int Covering(BaseHoleBehavior hole)
+    {
+        RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius, BoardLayers.MOVE_HINT_MASK, coverBuffer);
+        int n = 0;
+        for (int i = 0; i < coverBuffer.Count; i++)
+            if (coverBuffer[i] is PlankBehavior) n++;
+        return n;
+    }
+}
+
+/// <summary>The window's pointer with taps fed by code on top (the auto player's taps).</summary>
+public sealed class MergedInputSource(IInputSource real) : IInputSource
+{
+    public InjectedInputSource Injected { get; } = new();
+
+    public PointerSample Poll()
+    {
+        var r = real.Poll();
+        if (Injected.PendingEvents == 0) return r;
+        var s = Injected.Poll();
+        s.Presses += r.Presses;
+        s.Releases += r.Releases;
+        return s;
+    }
+}

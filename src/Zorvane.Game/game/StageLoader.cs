@@ -1,0 +1,134 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Physics;
+
+namespace Zorvane;
+
+/// <summary>Builds one stage from pooled objects and takes it down again.</summary>
+public sealed class StageLoader
+{
+    /// <summary>Physics stays still this long after a stage is built.</summary>
+    public const float PHYSICS_PAUSE_SECONDS = 0.2f;
+
+    private readonly SkinsManager skinsManager;
+    private BaseBehavior? baseBoard;
+    private TweenCase? startCase;
+    private readonly SimpleCallback startSimulationCallback;
+    private static readonly Comparison<PlankLevelData> ByLayer = static (a, b) => a.plankLayer.CompareTo(b.plankLayer);
+
+    public StageLoader(SkinsManager skinsManager)
+    {
+        this.skinsManager = skinsManager;
+        startSimulationCallback = StartSimulation;
+    }
+
+    public List<BaseHoleBehavior> BaseHoles { get; private set; } = [];
+    public List<PlankBehavior> Planks { get; private set; } = [];
+    public List<ScrewBehavior> Screws { get; private set; } = [];
+    public BaseBehavior? BaseBoard => baseBoard;
+    public bool StageLoaded { get; private set; }
+    public int AmountOfPlanks => Planks.Count;
+    /// <summary>True while the stage waits for its physics to start.</summary>
+    public bool IsPhysicsPaused { get; private set; }
+
+    public void LoadStage(StageData levelData)
+    {
+        var world = PhysicsWorld2D.Get(EngineRuntime.Current!);
+        world.Paused = true;
+        IsPhysicsPaused = true;
+
+        BaseHoles = new List<BaseHoleBehavior>(levelData.holePositions.Count);
+        Planks = new List<PlankBehavior>(levelData.planksData.Count);
+        Screws = [];
+
+        for (int i = 0; i < levelData.holePositions.Count; i++)
+        {
+            var hole = skinsManager.GetBaseHole();
+            if (hole == null) continue;
+            hole.Init(levelData.holePositions[i]);
+            BaseHoles.Add(hole);
+        }
+
+        levelData.planksData.Sort(ByLayer);
+        for (int i = 0; i < levelData.planksData.Count; i++)
+        {
+            var record = levelData.planksData[i];
+            var plank = skinsManager.GetPlank(record.plankType);
+            if (plank == null)
+            {
+                Log.Error($"[Stage Loader]: the board skin has no plank of type {record.plankType}.");
+                continue;
+            }
+            plank.Init(record, skinsManager.GetLayerPlankColor(record.plankLayer), i);
+            plank.SetHoles(record.screwsPositions, skinsManager);
+            Planks.Add(plank);
+        }
+
+        for (int i = 0; i < Planks.Count; i++)
+        {
+            for (int j = i + 1; j < Planks.Count; j++)
+            {
+                if (Planks[i].Layer == Planks[j].Layer) Planks[i].CollideWithPlank(Planks[j]);
+                else Planks[i].IgnorePlank(Planks[j]);
+            }
+        }
+
+        for (int i = 0; i < levelData.holePositions.Count; i++)
+        {
+            var data = levelData.holePositions[i];
+            if (!data.hasScrew) continue;
+            var screw = skinsManager.GetScrew();
+            if (screw == null) continue;
+            screw.Transform.Position = new Vector3(data.position.X, data.position.Y, 0f);
+            screw.Init(BaseHoles, Planks);
+            Screws.Add(screw);
+        }
+
+        for (int i = 0; i < Planks.Count; i++) Planks[i].EnableColliders();
+
+        baseBoard = skinsManager.GetBase();
+        if (baseBoard != null) baseBoard.Transform.Position = new Vector3(0f, 0f, 1f);
+
+        startCase.KillActive();
+        startCase = Tween.DelayedCall(PHYSICS_PAUSE_SECONDS, startSimulationCallback);
+        StageLoaded = true;
+    }
+
+    private void StartSimulation()
+    {
+        startCase = null;
+        var world = PhysicsWorld2D.Get(EngineRuntime.Current!);
+        world.Paused = false;
+        IsPhysicsPaused = false;
+        for (int i = 0; i < Planks.Count; i++) Planks[i].StartSimulation();
+        for (int i = 0; i < Screws.Count; i++) Screws[i].EnableCollider();
+    }
+
+    public void UnloadStage(bool withParticle)
+    {
+        if (!StageLoaded) return;
+        for (int i = 0; i < Planks.Count; i++)
+        {
+            var plank = Planks[i];
+            if (plank.IsAlive() && plank.GameObject.ActiveSelf) plank.Discard(withParticle);
+        }
+        for (int i = 0; i < BaseHoles.Count; i++) BaseHoles[i].Discard();
+        ScrewBehavior.SelectedScrew?.Deselect();
+        for (int i = 0; i < Screws.Count; i++) Screws[i].Discard();
+        baseBoard?.Discard();
+        baseBoard = null;
+        BaseHoles.Clear();
+        Planks.Clear();
+        Screws.Clear();
+        StageLoaded = false;
+    }
+
+    public void PlaceAdditionalBaseHole(Vector2 position)
+    {
+        var data = new HoleData(new Vector3(position.X, position.Y, 0f), false);
+        var hole = skinsManager.GetBaseHole();
+        if (hole == null) return;
+        hole.Init(data);
+        BaseHoles.Add(hole);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Physics;
+
+namespace Zorvane;
+
+/// <summary>Builds the game scene in code: camera, the board's controllers, the catch zone, and starts a level.</summary>
+public static class GameScene
+{
+    public const float CAMERA_Z = -10f;
+    public const float CAMERA_SIZE = 8f;
+    /// <summary>Where the catch zone lies, under the board.</summary>
+    public const float CATCHER_Y = -11.5f;
+
+    /// <summary>What the scene is made of, for hosts, tools and tests.</summary>
+    public sealed class Handles
+    {
+        public required Camera Camera { get; init; }
+        public required GameController Game { get; init; }
+        public required LevelController Levels { get; init; }
+        public required UIGame Page { get; init; }
+        public required PlanksCatcherBehavior Catcher { get; init; }
+    }
+
+    /// <summary>The game as a boot mode: level 1 (or --level N), played back to back.</summary>
+    public static void Start(EngineRuntime runtime, LaunchOptions options)
+    {
+        if (!options.Headless && !AudioController.IsInitialized) AudioController.Init(GameSounds.CreateRegistry());
+        var scene = Build(runtime, autoAdvance: true);
+        int index = options.Level > 0 ? options.Level - 1 : LevelController.DisplayedLevelIndex;
+        GameController.LoadLevel(index, null, 0);
+        if (options.Autoplay) AutoPlayer.Attach(scene, options.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
+        BoardHud.Attach(scene);
+    }
+
+    /// <summary>Builds the scene on <paramref name="runtime"/> without loading a level.</summary>
+    public static Handles Build(EngineRuntime runtime, bool autoAdvance, LevelDatabase? database = null, GameData? data = null)
+    {
+        if (!Tween.IsRunning)
+        {
+            var tweenHost = new GameObject("[TWEEN]");
+            tweenHost.AddComponent<Tween>().Init(300, 30, 0);
+        }
+
+        var platform = runtime.Platform;
+        database ??= GameContent.LoadLevels(platform);
+        data ??= GameContent.LoadGameData(platform);
+
+        PhysicsWorld2D.Get(runtime);
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(0f, 0f, CAMERA_Z);
+        var cam = camGo.AddComponent<Camera>();
+        cam.OrthographicSize = CAMERA_SIZE;
+        cam.BackgroundColor = new Color(0.11f, 0.13f, 0.19f);
+        camGo.AddComponent<CameraScaler>();
+
+        BoardTemplates.RegisterAll();
+        SkinController.Register(new PlankSkinData { id = "default", planksSkinData = LoadSkin(platform) });
+
+        var page = new UIGame();
+        UIController.SetGamePage(page);
+
+        var catcherGo = new GameObject("Planks Catcher") { Layer = BoardLayers.CATCHER };
+        catcherGo.Transform.Position = new Vector3(0f, CATCHER_Y, 0f);
+        var zone = catcherGo.AddComponent<BoxCollider2D>();
+        zone.Size = new Vector2(80f, 2f);
+        zone.IsTrigger = true;
+        var catcher = catcherGo.AddComponent<PlanksCatcherBehavior>();
+
+        var gameGo = new GameObject("Game");
+        gameGo.SetActive(false);
+        gameGo.AddComponent<InputController>();
+        var levels = gameGo.AddComponent<LevelController>();
+        levels.database = database;
+        var game = gameGo.AddComponent<GameController>();
+        game.data = data;
+        game.levelController = levels;
+        game.autoAdvance = autoAdvance;
+        gameGo.SetActive(true);
+
+        return new Handles { Camera = cam, Game = game, Levels = levels, Page = page, Catcher = catcher };
+    }
+
+    /// <summary>The selected board skin from content/skins.json, or the built-in one.</summary>
+    private static PlanksSkinData LoadSkin(PlatformServices platform)
+    {
+        var path = Path.Combine(platform.ContentDirectory, GameContent.SKINS_FILE);
+        if (File.Exists(path))
+        {
+            var skin = GameContent.Load<PlanksSkinData>(platform, GameContent.SKINS_FILE);
+            if (skin != null && skin.planks.Count > 0 && skin.layerColors.Count > 0) return skin;
+        }
+        return BoardTemplates.DefaultSkin();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Levels;
+
+/// <summary>
+/// The level tool. `verify` plays every level of content/levels.json through the real game, headless, and searches
+/// for a solution; `solve --level N` prints the moves of one; `generate` writes the authored layouts to the file.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h") return Usage(0);
+        string? content = null;
+        int level = 0;
+        double budget = 60;
+        bool trace = false;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out level): i++; break;
+                case "--trace": trace = true; break;
+                case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
+                case "--budget" when i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out budget): i++; break;
+                default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return Usage(2);
+            }
+        }
+        content ??= FindContent();
+        switch (args[0])
+        {
+            case "generate":
+                var file = Path.Combine(content, GameContent.LEVELS_FILE);
+                File.WriteAllText(file, LevelFile.Write(Layouts.Build()));
+                Console.WriteLine($"wrote {Layouts.Build().AmountOfLevels} levels to {file}");
+                return 0;
+            case "verify":
+                return Verify(content, budget);
+            case "inspect":
+                using (var inspector = new LevelSolver(content)) return Inspect.Run(inspector, Math.Max(0, level - 1));
+            case "solve":
+                if (level < 1) { Console.Error.WriteLine("solve needs --level N"); return 2; }
+                return Solve(content, level, budget, trace);
+            default:
+                return Usage(2);
+        }
+    }
+
+    private static int Usage(int code)
+    {
+        Console.WriteLine("usage: Zorvane.Levels verify | solve --level N | generate   [--content DIR] [--budget SECONDS]");
+        return code;
+    }
+
+    /// <summary>The repository's content folder (walking up from here), else the one next to the tool.</summary>
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, GameContent.LEVELS_FILE)) && File.Exists(Path.Combine(dir.FullName, "Zorvane.slnx"))) return c;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    private static int Verify(string content, double budget)
+    {
+        using var solver = new LevelSolver(content) { BudgetSeconds = budget };
+        int n = solver.LevelCount, ok = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = solver.Solve(i);
+            Console.WriteLine(r.ToString());
+            if (r.Solved) ok++;
+        }
+        Console.WriteLine($"{ok}/{n} levels solvable");
+        return ok == n && n > 0 ? 0 : 1;
+    }
+
+    private static int Solve(string content, int level, double budget, bool trace)
+    {
+        using var solver = new LevelSolver(content) { BudgetSeconds = budget };
+        if (trace) solver.Player.Trace = Console.WriteLine;
+        if (level > solver.LevelCount) { Console.Error.WriteLine($"there are {solver.LevelCount} levels"); return 2; }
+        var r = solver.Solve(level - 1);
+        for (int i = 0; i < r.Moves.Count; i++) Console.WriteLine($"{i + 1}. {r.Moves[i]}");
+        Console.WriteLine(r.ToString());
+        return r.Solved ? 0 : 1;
+    }
+}
+
+/// <summary>One level's outcome.</summary>
+public sealed record SolveResult(int Level, bool Solved, int Stages, int States, IReadOnlyList<BoardMove> Moves, string? Reason, double Seconds)
+{
+    public override string ToString() => Solved
+        ? $"level {Level}: solved in {Moves.Count} moves, {Stages} stage{(Stages == 1 ? "" : "s")}, {States} states"
+        : $"level {Level}: NOT solved ({Reason}), {States} states";
+}
+
+/// <summary>Plays levels headless through the real game with the auto player.</summary>
+public sealed class LevelSolver : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly AutoPlayer player;
+
+    public LevelSolver(string contentDirectory)
+    {
+        host = new HeadlessHost(new RuntimeOptions { ContentDirectory = contentDirectory });
+        var scene = GameScene.Build(host.Runtime, autoAdvance: false);
+        player = AutoPlayer.Attach(scene, 0f, host.Input);
+        LevelCount = LevelController.Database.AmountOfLevels;
+    }
+
+    public int LevelCount { get; }
+    public double BudgetSeconds { get; set; } = 60;
+    public HeadlessHost Host => host;
+    public AutoPlayer Player => player;
+
+    public SolveResult Solve(int levelIndex)
+    {
+        var sw = Stopwatch.StartNew();
+        player.TimeBudgetSeconds = BudgetSeconds;
+        GameController.LoadLevel(levelIndex, null, 0);
+        int stages = LevelController.Level?.stages.Count ?? 0;
+        while (!player.Finished && !player.Failed && sw.Elapsed.TotalSeconds < BudgetSeconds + 5) host.Step();
+        bool solved = player.Finished;
+        return new SolveResult(levelIndex + 1, solved, stages, player.StatesVisited, [.. player.Solution],
+            solved ? null : player.FailReason ?? "out of time", sw.Elapsed.TotalSeconds);
+    }
+
+    public void Dispose() => host.Dispose();
+}
