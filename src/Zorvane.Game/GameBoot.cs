@@ -16,6 +16,7 @@ public static class GameBoot
         ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
         ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
         [GameMode] = GameScene.Start,
+        ["art-demo"] = (rt, o) => ArtDemo.Build(rt),
     };
 
     public static IEnumerable<string> ModeNames => modes.Keys;
