@@ -14,6 +14,7 @@ public static class Program
         [SavesSuite.NAME] = (SavesSuite.SUMMARY, SavesSuite.Run),
         [SaveStressSuite.STRESS] = (SaveStressSuite.STRESS_SUMMARY, SaveStressSuite.Stress),
         [SaveStressSuite.CHECK] = (SaveStressSuite.CHECK_SUMMARY, SaveStressSuite.Check),
+        [PhysicsSuite.NAME] = (PhysicsSuite.SUMMARY, PhysicsSuite.Run),
     };
 
     public static int Main(string[] args)

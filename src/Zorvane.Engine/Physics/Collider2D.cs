@@ -20,6 +20,7 @@ public abstract class Collider2D : Behaviour
     internal int filterLayer;
     internal bool dirtyQueued;
     internal int ignoreCount;
+    internal bool builtTrigger;
     private bool registered;
     private int syncedVersion = -1;
     private Affine2 builtRelative;
@@ -193,6 +194,8 @@ public abstract class Collider2D : Behaviour
         syncedVersion = Transform.Version;
         w.colliders.Add(this);
         registered = true;
+        builtTrigger = isTrigger;
+        if (builtTrigger) w.triggers.Add(this);
         if (attached != null) { attached.ApplyMass(); attached.body!.Awake = true; }
     }
 
@@ -221,6 +224,8 @@ public abstract class Collider2D : Behaviour
         if (registered)
         {
             w.colliders.Remove(this);
+            if (builtTrigger) w.triggers.Remove(this);
+            builtTrigger = false;
             registered = false;
         }
     }

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal readonly List<Rigidbody2D> bodies = new(64);
     internal readonly List<Collider2D> colliders = new(128);
+    internal readonly List<Collider2D> triggers = new(8);
     private readonly List<Collider2D> dirtyColliders = new(64);
     private readonly List<HingeJoint2D> dirtyJoints = new(32);
     private readonly List<Collider2D> colliderScratch = new(32);
@@ -100,6 +101,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             BeforeStep(dt);
             world.Step(dt);
             AfterStep();
+            UpdateTriggers();
             lastDt = dt;
         }
         DispatchEvents();
@@ -223,6 +225,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        // Triggers are tracked by our own exact overlap pass, never by solver contacts.
+        if (a.builtTrigger || b.builtTrigger) return false;
         if ((layerMatrix[a.filterLayer] & (1u << b.filterLayer)) == 0) return false;
         if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
         return true;
@@ -247,13 +251,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         touching[key] = n + 1;
         if (n == 0)
         {
-            bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
             var va = contact.FixtureA.Body.LinearVelocity;
             var vb = contact.FixtureB.Body.LinearVelocity;
             pendingEvents.Add(new ContactEvent
             {
                 A = a, B = b,
-                Kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
+                Kind = EventKind.CollisionEnter,
                 RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y),
             });
         }
@@ -267,8 +270,55 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (!touching.TryGetValue(key, out int n)) return;
         if (n > 1) { touching[key] = n - 1; return; }
         touching.Remove(key);
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        pendingEvents.Add(new ContactEvent { A = a, B = b, Kind = trigger ? EventKind.TriggerExit : EventKind.CollisionExit });
+        pendingEvents.Add(new ContactEvent { A = a, B = b, Kind = EventKind.CollisionExit });
+    }
+
+    // Trigger overlaps: Aether's sensor test allocates every step and adds the polygon skin, so triggers are checked
+    // here instead, exactly, after each step. A pair counts when at least one side belongs to a non-static body.
+    private struct TriggerPair
+    {
+        public Collider2D A, B;
+        public int Stamp;
+    }
+
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(32);
+    private int triggerStamp;
+
+    private void UpdateTriggers()
+    {
+        if (triggers.Count == 0 && triggerPairs.Count == 0) return;
+        int stamp = ++triggerStamp;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            for (int i = 0; i < trig.fixtures.Count; i++)
+            {
+                var f = trig.fixtures[i];
+                if (!f.Body.Enabled) continue;
+                f.GetAABB(out var box, 0);
+                var candidates = QueryBox(new Vector2(box.LowerBound.X, box.LowerBound.Y), new Vector2(box.UpperBound.X, box.UpperBound.Y));
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var g = candidates[k];
+                    if (g.Tag is not Collider2D other || other == trig || g.Body == f.Body) continue;
+                    if (g.Body.BodyType == BodyType.Static && f.Body.BodyType == BodyType.Static) continue;
+                    if ((layerMatrix[trig.filterLayer] & (1u << other.filterLayer)) == 0) continue;
+                    long key = PairKey(trig.id, other.id);
+                    bool known = triggerPairs.TryGetValue(key, out var pair);
+                    if (known && pair.Stamp == stamp) continue;
+                    if (trig.ignoreCount > 0 && other.ignoreCount > 0 && ignoredPairs.Contains(key)) continue;
+                    if (!ShapeMath.FixturesOverlap(f, g)) continue;
+                    triggerPairs[key] = new TriggerPair { A = known ? pair.A : trig, B = known ? pair.B : other, Stamp = stamp };
+                    if (!known) pendingEvents.Add(new ContactEvent { A = trig, B = other, Kind = EventKind.TriggerEnter });
+                }
+            }
+        }
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            triggerPairs.Remove(key);
+            pendingEvents.Add(new ContactEvent { A = pair.A, B = pair.B, Kind = EventKind.TriggerExit });
+        }
     }
 
     /// <summary>Calls the queued enter/exit hooks on the behaviours of both colliders' objects.</summary>

@@ -121,6 +121,57 @@ internal static class ShapeMath
         return best;
     }
 
+    /// <summary>Whether two fixtures' shapes overlap (touching does not count).</summary>
+    public static bool FixturesOverlap(Fixture fa, Fixture fb)
+    {
+        if (fa.Shape is CircleShape ca)
+        {
+            var p = ca.Position;
+            var w = fa.Body.GetWorldPoint(ref p);
+            return FixtureOverlapsCircle(fb, new Vector2(w.X, w.Y), ca.Radius);
+        }
+        if (fb.Shape is CircleShape cb)
+        {
+            var p = cb.Position;
+            var w = fb.Body.GetWorldPoint(ref p);
+            return FixtureOverlapsCircle(fa, new Vector2(w.X, w.Y), cb.Radius);
+        }
+        if (fa.Shape is not PolygonShape pa || fb.Shape is not PolygonShape pb) return false;
+        Span<AVec> va = stackalloc AVec[pa.Vertices.Count];
+        Span<AVec> vb = stackalloc AVec[pb.Vertices.Count];
+        ToWorld(fa.Body, pa.Vertices, va);
+        ToWorld(fb.Body, pb.Vertices, vb);
+        return !Separated(va, vb) && !Separated(vb, va);
+    }
+
+    private static void ToWorld(Body body, Vertices local, Span<AVec> world)
+    {
+        for (int i = 0; i < local.Count; i++)
+        {
+            var v = local[i];
+            world[i] = body.GetWorldPoint(ref v);
+        }
+    }
+
+    /// <summary>Whether an edge normal of the counter-clockwise polygon <paramref name="a"/> separates <paramref name="b"/>.</summary>
+    private static bool Separated(ReadOnlySpan<AVec> a, ReadOnlySpan<AVec> b)
+    {
+        for (int i = 0; i < a.Length; i++)
+        {
+            var p = a[i];
+            var q = a[(i + 1) % a.Length];
+            float nx = q.Y - p.Y, ny = p.X - q.X;
+            float min = float.MaxValue;
+            for (int k = 0; k < b.Length; k++)
+            {
+                float d = nx * (b[k].X - p.X) + ny * (b[k].Y - p.Y);
+                if (d < min) min = d;
+            }
+            if (min >= 0f) return true;
+        }
+        return false;
+    }
+
     public static void GrowBounds(Fixture f, ref Vector2 min, ref Vector2 max)
     {
         var body = f.Body;
