@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
 using Zorvane.Engine.Physics;
+using Zorvane.Engine.UI;
 
 namespace Zorvane;
 
@@ -57,6 +58,24 @@ public static class EngineDemo
         trigger.IsTrigger = true;
         trigger.Size = new Vector2(9f, 1f);
 
+        // A preview in the corner: a second camera films a screw on its own layer into a render texture that a raw
+        // image shows on a canvas.
+        const int previewLayer = 8;
+        cam.CullingMask = ~(1 << previewLayer);
+        var stageGo = new GameObject("Preview Camera");
+        stageGo.Transform.Position = new Vector3(100, 0, -10);
+        var previewCam = stageGo.AddComponent<Camera>();
+        previewCam.OrthographicSize = 0.6f;
+        previewCam.BackgroundColor = new Color(0.95f, 0.9f, 0.8f);
+        previewCam.CullingMask = 1 << previewLayer;
+        previewCam.TargetTexture = new RenderTexture(128, 128);
+        var model = Quad("Preview Screw", screwTex, new Vector3(100, 0, 0), new Vector2(1f, 1f), 0);
+        model.GameObject.Layer = previewLayer;
+        model.GameObject.AddComponent<Spin>();
+        var canvas = UIFactory.CreateCanvas("Demo Canvas", 10);
+        var frame = UIFactory.Create("Preview", canvas.Transform, new Vector2(1, 1), new Vector2(200, 200), new Vector2(-130, -130));
+        frame.GameObject.AddComponent<RawImage>().Texture = previewCam.TargetTexture;
+
         var director = camGo.AddComponent<Director>();
         director.Plank = body;
         director.Hinge = hinge;
@@ -96,6 +115,11 @@ public static class EngineDemo
                 clock = 0;
             }
         }
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(new Vector3(0, 0, 90f * Time.DeltaTime));
     }
 
     internal sealed class CatchZone : Behaviour
