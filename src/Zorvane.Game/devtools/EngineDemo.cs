@@ -72,6 +72,9 @@ public static class EngineDemo
         var model = Quad("Preview Screw", screwTex, new Vector3(100, 0, 0), new Vector2(1f, 1f), 0);
         model.GameObject.Layer = previewLayer;
         model.GameObject.AddComponent<Spin>();
+        // A bar above the screw shows which way is up in the texture.
+        var bar = Quad("Preview Bar", plankTex, new Vector3(100, 0.45f, 0), new Vector2(0.9f, 0.16f), 1);
+        bar.GameObject.Layer = previewLayer;
         var canvas = UIFactory.CreateCanvas("Demo Canvas", 10);
         var frame = UIFactory.Create("Preview", canvas.Transform, new Vector2(1, 1), new Vector2(200, 200), new Vector2(-130, -130));
         frame.GameObject.AddComponent<RawImage>().Texture = previewCam.TargetTexture;

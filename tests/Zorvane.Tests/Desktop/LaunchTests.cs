@@ -73,6 +73,12 @@ public class LaunchTests
             // A corner of the board that no plank reaches stays dark.
             var board = png[420, 690];
             Assert.True(board.r < 90 && board.b < 110, $"board colour {board}");
+            // The corner preview is a render texture: the bar filmed above the screw must show at its top, not flipped
+            // to the bottom, over the preview camera's cream background.
+            var top = png[470, 25];
+            var bottom = png[470, 110];
+            Assert.True(top.b < 150 && top.r > 180, $"top of the preview {top}");
+            Assert.True(bottom.b > 180 && bottom.r > 220, $"bottom of the preview {bottom}");
         }
         finally { Directory.Delete(dir, true); }
     }
