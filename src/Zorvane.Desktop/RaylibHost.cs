@@ -70,6 +70,7 @@ internal static class RaylibHost
             drew = true;
         }
 
+        Action render = Render; // one delegate for the whole run: converting per frame would allocate
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -88,7 +89,7 @@ internal static class RaylibHost
             double dt = now - last;
             last = now;
             drew = false;
-            runtime.RunFrame(dt, Render);
+            runtime.RunFrame(dt, render);
             frame++;
             if (runtime.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) break;
 

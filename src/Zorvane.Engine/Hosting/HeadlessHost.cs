@@ -42,11 +42,13 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Render) Runtime.RunFrame(FrameSeconds, DrawFrame);
+            if (Render) Runtime.RunFrame(FrameSeconds, drawFrame ??= DrawFrame);
             else Runtime.RunFrame(FrameSeconds);
             FramesRun++;
         }
     }
+
+    private Action? drawFrame;
 
     private void DrawFrame() => Runtime.Rendering.Render(Backend);
 
