@@ -22,14 +22,20 @@ public static class GameScene
         public required PlanksCatcherBehavior Catcher { get; init; }
     }
 
-    /// <summary>The game as a boot mode: level 1 (or --level N), played back to back.</summary>
-    public static void Start(EngineRuntime runtime, LaunchOptions options)
+    /// <summary>
+    /// The game as a boot mode: the start-up modules run first (saves, tweens, pools, audio, haptics, currencies,
+    /// screen), then the level the player is on (or --level N) opens and levels are played back to back.
+    /// </summary>
+    public static void Start(EngineRuntime runtime, LaunchOptions options) =>
+        GameStartup.Run(() => StartGame(runtime, options));
+
+    private static void StartGame(EngineRuntime runtime, LaunchOptions options)
     {
-        if (!options.Headless && !AudioController.IsInitialized) AudioController.Init(GameSounds.CreateRegistry());
         var scene = Build(runtime, autoAdvance: true);
+        // The player listens for level loads, so it joins before the first level opens.
+        if (options.Autoplay) AutoPlayer.Attach(scene, options.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
         int index = options.Level > 0 ? options.Level - 1 : LevelController.DisplayedLevelIndex;
         GameController.LoadLevel(index, null, 0);
-        if (options.Autoplay) AutoPlayer.Attach(scene, options.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
         BoardHud.Attach(scene);
     }
 

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Xunit;
+using Zorvane.Engine;
+using Zorvane.Tests.Save;
+
+namespace Zorvane.Tests.Startup;
+
+/// <summary>The game mode as a player runs it: shipped modules, real save files, one run after another on one folder.</summary>
+public sealed class GameStartTests : IDisposable
+{
+    private readonly TempFolder data = new();
+    private EngineRuntime? runtime;
+
+    public void Dispose()
+    {
+        runtime?.Dispose();
+        data.Dispose();
+    }
+
+    private EngineRuntime StartGame(bool autoplay)
+    {
+        runtime = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Headless = true, Seed = 1 });
+        GameBoot.Start(runtime, new LaunchOptions { Headless = true, Autoplay = autoplay });
+        return runtime;
+    }
+
+    private void Quit()
+    {
+        runtime!.Dispose();
+        runtime = null;
+    }
+
+    private static bool StepUntil(EngineRuntime rt, Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            rt.RunFrame(1.0 / 60);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void A_completed_level_is_saved_and_the_next_start_opens_the_next_level()
+    {
+        var rt = StartGame(autoplay: true);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the first level did not open");
+        Assert.Equal(0, LevelController.DisplayedLevelIndex);
+        Assert.True(SaveController.IsSaveLoaded);
+        Assert.True(StepUntil(rt, () => LevelController.DisplayedLevelIndex == 1, 60 * 120), "level 1 was not completed");
+        Quit();
+
+        var text = File.ReadAllText(data.File("save.save"));
+        Assert.DoesNotContain('\n', text);
+        using (var doc = JsonDocument.Parse(text))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(["containers", "lastSavedUnix", "saveCount"], root.EnumerateObject().Select(p => p.Name));
+            Assert.True(root.GetProperty("saveCount").GetInt32() >= 1);
+            Assert.True(root.GetProperty("lastSavedUnix").GetInt64() > 0);
+            var containers = root.GetProperty("containers").EnumerateArray()
+                .ToDictionary(c => c.GetProperty("key").GetString()!, c => c.GetProperty("json").GetString()!);
+            Assert.Contains("currency:0", containers.Keys);
+            Assert.Contains("audio", containers.Keys);
+            Assert.Contains("haptic", containers.Keys);
+            using var level = JsonDocument.Parse(containers["level"]);
+            Assert.Equal(1, level.RootElement.GetProperty("DisplayLevelIndex").GetInt32());
+            Assert.Equal(1, level.RootElement.GetProperty("MaxReachedLevelIndex").GetInt32());
+        }
+
+        rt = StartGame(autoplay: false);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened on the second start");
+        Assert.Equal(1, LevelController.DisplayedLevelIndex);
+        Assert.Equal(2, UIController.GetPage<UIGame>()!.LevelNumber);
+    }
+
+    [Theory]
+    [InlineData("\u0001\u0002 not json at all")]
+    [InlineData("{\"containers\":[{\"key\":\"level\",\"json\":")]
+    [InlineData("{\"containers\":5,\"lastSavedUnix\":1,\"saveCount\":1}")]
+    [InlineData("{\"containers\":[{\"key\":\"level\",\"json\":7}],\"lastSavedUnix\":1,\"saveCount\":1}")]
+    [InlineData("[1,2,3]")]
+    public void A_garbage_save_is_kept_aside_and_the_game_starts_fresh(string garbage)
+    {
+        File.WriteAllText(data.File("save.save"), garbage);
+        using var log = new LogCapture();
+
+        var rt = StartGame(autoplay: false);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the game did not start");
+        Assert.Equal(0, LevelController.DisplayedLevelIndex);
+        Assert.Equal(100, CurrencyController.Get(CurrencyType.Coins));
+
+        var aside = Directory.GetFiles(data.Path, "save.save.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+        Assert.Contains(log.Of(LogLevel.Error), m => m.StartsWith("[Save]: Failed to read save 'save': "));
+        Assert.Contains(log.Messages, m => m.Contains("was kept as '" + Path.GetFileName(aside[0]) + "'"));
+
+        // The fresh save is written over the empty slot, never over the kept copy.
+        SaveController.MarkAsSaveIsRequired();
+        Quit();
+        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+        using var doc = JsonDocument.Parse(File.ReadAllText(data.File("save.save")));
+        Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("containers").ValueKind);
+    }
+
+    [Fact]
+    public void A_damaged_entry_is_logged_and_the_rest_of_the_save_is_kept()
+    {
+        const string coins = "{\"key\":\"currency:0\",\"json\":\"{\\\"amount\\\":250}\"}";
+        const string level = "{\"key\":\"level\",\"json\":\"{\\\"DisplayLevelIndex\\\":\\\"three\\\"}\"}";
+        File.WriteAllText(data.File("save.save"), "{\"containers\":[" + coins + "," + level + "],\"lastSavedUnix\":5,\"saveCount\":3}");
+        using var log = new LogCapture();
+
+        var rt = StartGame(autoplay: false);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the game did not start");
+        Assert.Equal(250, CurrencyController.Get(CurrencyType.Coins));
+        Assert.Equal(0, LevelController.DisplayedLevelIndex);
+        Assert.Contains(log.Of(LogLevel.Error), m => m.StartsWith("[Save Manager]: Save object 'level' could not be read as LevelSave"));
+        Assert.Empty(Directory.GetFiles(data.Path, "save.save.unreadable-*"));
+    }
+}
