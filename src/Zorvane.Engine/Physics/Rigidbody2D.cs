@@ -31,6 +31,7 @@ public sealed class Rigidbody2D : Component
     private Vector2 moveTarget;
     private float moveAngle;
     private bool hasMoveAngle;
+    private float pendingTorque;
 
     public RigidbodyType2D BodyType
     {
@@ -43,6 +44,7 @@ public sealed class Rigidbody2D : Component
             body.BodyType = ToAether(value);
             // A type switch keeps Aether's velocities: start from rest, as a freshly placed body would.
             body.ResetDynamics();
+            pendingTorque = 0f;
             ApplyMass();
             ApplyGravity();
             body.Awake = true;
@@ -181,12 +183,23 @@ public sealed class Rigidbody2D : Component
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (body == null || bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Force) body.ApplyTorque(torque);
+        if (mode == ForceMode2D.Force)
+        {
+            body.ApplyTorque(torque);
+            pendingTorque += torque;
+        }
         else body.ApplyAngularImpulse(torque);
     }
 
+    /// <summary>Torque added with <see cref="AddTorque"/> since the last step (it acts on the next one).</summary>
+    public float PendingTorque => pendingTorque;
+
     /// <summary>Clears velocities and accumulated force and torque.</summary>
-    public void ResetDynamics() => body?.ResetDynamics();
+    public void ResetDynamics()
+    {
+        body?.ResetDynamics();
+        pendingTorque = 0f;
+    }
 
     /// <summary>The world point of a point given in this body's local space.</summary>
     public Vector2 GetPoint(Vector2 worldPoint)
@@ -361,6 +374,7 @@ public sealed class Rigidbody2D : Component
 
     internal void AfterStep()
     {
+        pendingTorque = 0f;
         if (body == null) return;
         if (hasMoveTarget || hasMoveAngle)
         {

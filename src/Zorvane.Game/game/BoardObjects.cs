@@ -146,6 +146,8 @@ public class PlankHoleBehavior : HoleBehavior
     public ScrewJointBehavior? jointBehavior;
     public CircleCollider2D? holeCollider;
     public PlankBehavior? plank;
+    // The screw collider the plank ignores because of this hole; a discarded hole must not leave it ignored.
+    private Collider2D? pinnedCollider;
 
     protected override void Awake()
     {
@@ -188,7 +190,11 @@ public class PlankHoleBehavior : HoleBehavior
     {
         if (plank != null)
         {
-            if (collider != null) plank.IgnoreCollider(collider);
+            if (collider != null)
+            {
+                plank.IgnoreCollider(collider);
+                pinnedCollider = collider;
+            }
             plank.OnHoleAboutToBeSnapped(this, new Vector3(screwPos.X, screwPos.Y, Transform.Position.Z));
         }
         jointBehavior?.EnableSimulation();
@@ -200,12 +206,17 @@ public class PlankHoleBehavior : HoleBehavior
     {
         jointBehavior?.DisableSimulation();
         if (plank != null && collider != null) plank.StopIgnoringCollider(collider);
+        if (collider != null && collider == pinnedCollider) pinnedCollider = null;
         IsActive = false;
         if (tellPlank) plank?.OnHoleUnscrewed();
     }
 
     public override void Discard()
     {
+        // A stage taken down with screws still in place: the plank and the pooled screw would otherwise keep ignoring
+        // each other on every later stage that reuses both.
+        if (plank != null && pinnedCollider != null) plank.StopIgnoringCollider(pinnedCollider);
+        pinnedCollider = null;
         DisableJoint(null, false);
         jointBehavior?.SetConnectedBody(null, null);
         plank = null;

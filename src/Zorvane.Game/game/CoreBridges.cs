@@ -34,9 +34,3 @@ public static class ParticlesBridge
     public static int ConfettiCount { get; private set; }
     public static void PlayConfetti(Vector3 position, Vector3 up) => ConfettiCount++;
 }
-
-internal static class PhysicsCompat
-{
-    /// <summary>Forces and torques added since the last step are dropped with the step itself; nothing else to clear.</summary>
-    public static void ClearForces(Rigidbody2D body) { }
-}

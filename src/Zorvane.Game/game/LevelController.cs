@@ -73,6 +73,7 @@ public partial class LevelController : Behaviour
         LevelLeft = null;
         IsRaycastEnabled = true;
         GameplayTimer.OnTimerFinished -= OnGameplayTimerFinished;
+        SkinController.SkinSelected -= SkinSelected;
     }
 
     public void Init()

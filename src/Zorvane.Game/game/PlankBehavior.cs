@@ -74,13 +74,8 @@ public class PlankBehavior : Behaviour, IClickableObject
         ResetBody();
     }
 
-    private void ResetBody()
-    {
-        var body = Rigidbody;
-        body.LinearVelocity = Vector2.Zero;
-        body.AngularVelocity = 0f;
-        PhysicsCompat.ClearForces(body);
-    }
+    /// <summary>Zeroes the body's velocities and the force and torque it has gathered for its next step.</summary>
+    private void ResetBody() => Rigidbody.ResetDynamics();
 
     public void SetHoles(List<Vector3> holePositions, SkinsManager skinsManager)
     {

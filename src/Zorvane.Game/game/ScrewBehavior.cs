@@ -180,6 +180,8 @@ public class ScrewBehavior : Behaviour, IClickableObject
 
     public void Discard()
     {
+        // A screw taken away while picked up (the removal power-up) must not stay the selection of a board it left.
+        if (selectedScrew == this) selectedScrew = null;
         connectedHoles.Clear();
         GameObject.SetActive(false);
         moveTweenCase.KillActive();

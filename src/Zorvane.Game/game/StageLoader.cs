@@ -9,10 +9,13 @@ public sealed class StageLoader
 {
     /// <summary>Physics stays still this long after a stage is built.</summary>
     public const float PHYSICS_PAUSE_SECONDS = 0.2f;
+    /// <summary>The step length set while the stage is paused: longer than any frame, so no step happens.</summary>
+    public const float PAUSED_STEP_SECONDS = 10f;
 
     private readonly SkinsManager skinsManager;
     private BaseBehavior? baseBoard;
     private TweenCase? startCase;
+    private float rememberedStepLength = 1f / 50f;
     private readonly SimpleCallback startSimulationCallback;
     private static readonly Comparison<PlankLevelData> ByLayer = static (a, b) => a.plankLayer.CompareTo(b.plankLayer);
 
@@ -33,8 +36,10 @@ public sealed class StageLoader
 
     public void LoadStage(StageData levelData)
     {
-        var world = PhysicsWorld2D.Get(EngineRuntime.Current!);
-        world.Paused = true;
+        // No physics step happens while the stage is assembled and settles in: a step longer than any frame. A load
+        // inside the pause of the one before keeps the length remembered then (else the pause would be remembered).
+        if (!IsPhysicsPaused) rememberedStepLength = Time.FixedDeltaTime;
+        Time.FixedDeltaTime = PAUSED_STEP_SECONDS;
         IsPhysicsPaused = true;
 
         BaseHoles = new List<BaseHoleBehavior>(levelData.holePositions.Count);
@@ -97,8 +102,7 @@ public sealed class StageLoader
     private void StartSimulation()
     {
         startCase = null;
-        var world = PhysicsWorld2D.Get(EngineRuntime.Current!);
-        world.Paused = false;
+        Time.FixedDeltaTime = rememberedStepLength;
         IsPhysicsPaused = false;
         for (int i = 0; i < Planks.Count; i++) Planks[i].StartSimulation();
         for (int i = 0; i < Screws.Count; i++) Screws[i].EnableCollider();

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.Board;
+
+/// <summary>
+/// The game scene on the headless host (60 frames and 60 physics steps a second) with a small hand-made level
+/// database, and helpers to lay out stages of bars and holes and to tap the board like a player.
+/// </summary>
+internal sealed class BoardScene : IDisposable
+{
+    public const float DT = 1f / 60f;
+
+    public HeadlessHost Host { get; }
+    public GameScene.Handles Scene { get; }
+
+    public BoardScene(GameData data, params LevelData[] levels)
+    {
+        ScrewBehavior.ClearSelection();
+        PUController.Clear();
+        UIController.IsPopupOpened = false;
+        Host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = DT });
+        Scene = GameScene.Build(Host.Runtime, autoAdvance: false, new LevelDatabase { levels = levels }, data);
+        Host.Step();
+    }
+
+    public BoardScene(params LevelData[] levels) : this(NoTimer(), levels) { }
+
+    public static GameData NoTimer() => new() { gameplayTimer = new FloatToggle(false, 0f) };
+
+    public static StageLoader Loader => LevelController.StageLoader;
+
+    /// <summary>Loads a level through the game flow and waits until its physics runs.</summary>
+    public void Load(int levelIndex = 0, int stageIndex = 0)
+    {
+        GameController.LoadLevel(levelIndex, null, stageIndex);
+        Host.StepSeconds(StageLoader.PHYSICS_PAUSE_SECONDS + 0.1);
+    }
+
+    public void Tap(Vector2 world) => Host.TapWorld(world);
+
+    /// <summary>Taps the screw at <paramref name="from"/>, then the spot <paramref name="to"/>.</summary>
+    public void Move(Vector2 from, Vector2 to)
+    {
+        Tap(from);
+        Assert.Same(ScrewAt(from), ScrewBehavior.SelectedScrew);
+        Tap(to);
+    }
+
+    public static ScrewBehavior? ScrewAt(Vector2 p)
+    {
+        var screws = Loader.Screws;
+        for (int i = 0; i < screws.Count; i++)
+        {
+            var s = screws[i].Transform.Position;
+            if (Vector2.Distance(new Vector2(s.X, s.Y), p) < 0.01f) return screws[i];
+        }
+        return null;
+    }
+
+    public static BaseHoleBehavior BoardHoleAt(Vector2 p)
+    {
+        var holes = Loader.BaseHoles;
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var h = holes[i].Position;
+            if (Vector2.Distance(new Vector2(h.X, h.Y), p) < 0.01f) return holes[i];
+        }
+        throw new InvalidOperationException($"no board hole at {p}");
+    }
+
+    public static LevelData Level(params StageData[] stages) => new() { stages = [.. stages] };
+
+    public static StageData Stage(HoleData[] holes, params PlankLevelData[] planks) =>
+        new() { holePositions = [.. holes], planksData = [.. planks] };
+
+    public static HoleData Hole(float x, float y, bool screw = false) => new(new Vector3(x, y, 0f), screw);
+
+    /// <summary>A horizontal bar of <paramref name="size"/> units centred at (x, y) with holes at the given offsets along it.</summary>
+    public static PlankLevelData Bar(int size, int layer, float x, float y, params float[] holeOffsets)
+    {
+        var holes = new List<Vector3>();
+        foreach (var o in holeOffsets) holes.Add(new Vector3(o, 0f, 0f));
+        return new PlankLevelData((PlankType)size, layer, holes, new Vector3(x, y, 0f), Vector3.Zero, Vector3.One);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ScrewBehavior.ClearSelection();
+    }
+}

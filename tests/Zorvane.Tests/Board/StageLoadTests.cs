@@ -1,0 +1,104 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Physics;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+public class StageLoadTests
+{
+    /// <summary>Three bars listed by layer 2, 0, 1, each pinned at both ends, and one spare free hole.</summary>
+    private static StageData Layered() => Stage(
+        [Hole(-2, 2, true), Hole(2, 2, true), Hole(-2, 0, true), Hole(2, 0, true), Hole(-2, -2, true), Hole(2, -2, true), Hole(0, -5)],
+        Bar(4, 2, 0, 2, -2, 2),
+        Bar(4, 0, 0, 0, -2, 2),
+        Bar(4, 1, 0, -2, -2, 2));
+
+    [Fact]
+    public void Planks_are_built_by_layer_with_depth_and_sorting_from_it()
+    {
+        using var board = new BoardScene(Level(Layered()));
+        board.Load();
+        var planks = Loader.Planks;
+        Assert.Equal([0, 1, 2], planks.Select(p => p.Layer));
+        Assert.Equal([0, 2, 4], planks.Select(p => p.SortingOrder));
+        Assert.Equal([-0.01f, -0.02f, -0.03f], planks.Select(p => p.Position.Z));
+        foreach (var p in planks)
+        {
+            Assert.Equal(2, p.Holes.Count);
+            foreach (var h in p.Holes)
+            {
+                Assert.Equal(p.SortingOrder + 1, h.outlineSprite!.SortingOrder);
+                Assert.Equal(p.SortingOrder, h.mask!.FrontSortingOrder);
+                Assert.Equal(p.SortingOrder - 1, h.mask.BackSortingOrder);
+                Assert.Equal(p.Position.Z - 0.005f, h.Position.Z, 5);
+                Assert.True(h.IsActive);
+            }
+        }
+        Assert.All(Loader.BaseHoles, h => Assert.Equal(0.9f, h.Position.Z));
+        Assert.Equal(new Vector3(0, 0, 1), Loader.BaseBoard!.Position);
+    }
+
+    [Fact]
+    public void Same_layer_planks_collide_and_others_pass_through()
+    {
+        var stage = Stage([Hole(-2, 2, true), Hole(2, 2, true), Hole(-2, 0, true), Hole(2, 0, true), Hole(-2, -2, true), Hole(2, -2, true)],
+            Bar(4, 0, 0, 2, -2, 2), Bar(4, 1, 0, 0, -2, 2), Bar(4, 0, 0, -2, -2, 2));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        var p = Loader.Planks;
+        Assert.False(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[1].polygonCollider!)); // both layer 0
+        Assert.True(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[2].polygonCollider!));
+        Assert.True(Physics2D.GetIgnoreCollision(p[1].polygonCollider!, p[2].polygonCollider!));
+    }
+
+    [Fact]
+    public void A_screw_is_ignored_by_exactly_the_planks_it_pins_also_on_a_later_stage()
+    {
+        // Stage 1: the screw at (2, 0) pins the bar. Stage 2 reuses the pooled bar and that screw, which now stands
+        // at (4, -3) away from every plank.
+        var first = Stage([Hole(-2, 0, true), Hole(2, 0, true)], Bar(4, 0, 0, 0, -2, 2));
+        var second = Stage([Hole(-2, 3, true), Hole(4, -3, true), Hole(2, 3, true), Hole(0, -5)], Bar(4, 0, 0, 3, -2, 2));
+        using var board = new BoardScene(Level(first), Level(second));
+        board.Load(0);
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        var plank = Loader.Planks[0];
+        Assert.True(Physics2D.GetIgnoreCollision(screw.screwCollider!, plank.polygonCollider!));
+
+        board.Load(1);
+        Assert.Same(plank, Loader.Planks[0]);
+        Assert.Same(screw, ScrewAt(new Vector2(4, -3)));
+        Assert.False(Physics2D.GetIgnoreCollision(screw.screwCollider!, plank.polygonCollider!));
+        var pinning = new[] { ScrewAt(new Vector2(-2, 3))!, ScrewAt(new Vector2(2, 3))! };
+        Assert.All(pinning, s => Assert.True(Physics2D.GetIgnoreCollision(s.screwCollider!, plank.polygonCollider!)));
+
+        // A screw leaving the plank collides with it again.
+        board.Move(new Vector2(2, 3), new Vector2(0, -5));
+        Assert.Same(pinning[1], ScrewAt(new Vector2(0, -5)));
+        Assert.False(Physics2D.GetIgnoreCollision(pinning[1].screwCollider!, plank.polygonCollider!));
+    }
+
+    [Fact]
+    public void Physics_stands_still_for_the_first_fifth_of_a_second()
+    {
+        using var board = new BoardScene(Level(Layered()));
+        float step = Time.FixedDeltaTime;
+        GameController.LoadLevel(0, null, 0);
+        float fixedAtLoad = Time.FixedTime;
+        Assert.True(Loader.IsPhysicsPaused);
+
+        // A second load inside the pause must not take the paused length for the real one.
+        board.Host.StepSeconds(0.1);
+        LevelController.Instance!.ReloadStage();
+        board.Host.StepSeconds(0.15);
+        Assert.Equal(fixedAtLoad, Time.FixedTime);
+        Assert.All(Loader.Screws, s => Assert.False(s.screwCollider!.Enabled));
+        Assert.All(Loader.Planks, p => Assert.False(p.Rigidbody.Simulated));
+
+        board.Host.StepSeconds(0.1);
+        Assert.Equal(step, Time.FixedDeltaTime);
+        Assert.True(Time.FixedTime > fixedAtLoad);
+        Assert.All(Loader.Screws, s => Assert.True(s.screwCollider!.Enabled));
+        Assert.All(Loader.Planks, p => Assert.True(p.Rigidbody.Simulated));
+    }
+}
