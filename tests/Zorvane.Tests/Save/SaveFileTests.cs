@@ -177,6 +177,28 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_is_logged_and_leaves_the_previous_file_in_place()
+    {
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 1;
+        m.Save(true, useThreads: false);
+        var before = SaveText;
+
+        // A folder where the temporary file should go makes the write fail before anything is replaced.
+        Directory.CreateDirectory(dir.File("save.save.tmp"));
+        using var log = new LogCapture();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 2;
+        m.Save(true);
+        Assert.True(m.WaitForPendingWrites(5000));
+        Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to write save 'save': "));
+        Assert.Equal(before, SaveText);
+
+        Directory.Delete(dir.File("save.save.tmp"));
+        m.Save(true, useThreads: false);
+        Assert.Contains("{\\\"value\\\":2}", SaveText);
+    }
+
+    [Fact]
     public void A_container_that_cannot_be_parsed_is_logged_and_starts_from_defaults()
     {
         File.WriteAllText(dir.File("save.save"), "{\"containers\":[{\"key\":\"k\",\"json\":\"{not json\"}],\"lastSavedUnix\":1,\"saveCount\":1}");
