@@ -1,0 +1,87 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Physics;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+public class PlankMotionTests
+{
+    /// <summary>Reads the torque a plank has been given just before each physics step.</summary>
+    private sealed class TorqueProbe : Behaviour
+    {
+        public PlankBehavior? plank;
+        public readonly List<(long frame, float torque)> samples = [];
+
+        protected override void FixedUpdate()
+        {
+            if (plank != null && plank.Rigidbody.PendingTorque != 0f) samples.Add((Time.FrameCount, plank.Rigidbody.PendingTorque));
+        }
+    }
+
+    private static TorqueProbe Probe(PlankBehavior plank)
+    {
+        var probe = new GameObject("probe").AddComponent<TorqueProbe>();
+        probe.plank = plank;
+        return probe;
+    }
+
+    [Theory]
+    [InlineData(2, RigidbodyType2D.Dynamic)]
+    [InlineData(3, RigidbodyType2D.Kinematic)]
+    public void Losing_a_screw_swings_a_plank_left_on_one_with_a_torque_of_100(int screws, RigidbodyType2D after)
+    {
+        float[] holes = screws == 2 ? [-2f, 2f] : [-2f, 0f, 2f];
+        var boardHoles = new List<HoleData>();
+        foreach (var x in holes) boardHoles.Add(Hole(x, 0, true));
+        boardHoles.Add(Hole(0, -5));
+        using var board = new BoardScene(Level(Stage([.. boardHoles], Bar(4, 0, 0, 0, holes))));
+        board.Load();
+        var plank = Loader.Planks[0];
+        Assert.Equal(RigidbodyType2D.Kinematic, plank.Rigidbody.BodyType);
+        var probe = Probe(plank);
+        long unscrewedAt = -1;
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        screw.Unscrewed += () => unscrewedAt = Time.FrameCount;
+
+        board.Move(new Vector2(2, 0), new Vector2(0, -5));
+        board.Host.StepSeconds(0.5);
+
+        Assert.True(unscrewedAt > 0);
+        Assert.Equal(after, plank.Rigidbody.BodyType);
+        if (screws == 3)
+        {
+            Assert.Empty(probe.samples);
+            return;
+        }
+        var (frame, torque) = Assert.Single(probe.samples);
+        Assert.Equal(100f, MathF.Abs(torque));
+        Assert.InRange(frame - unscrewedAt, 1, 2);
+    }
+
+    [Fact]
+    public void A_falling_plank_is_counted_once_and_recycled_with_confetti()
+    {
+        // The lower bar hangs on one screw and falls when it leaves; the upper one stays, so the stage goes on.
+        var stage = Stage([Hole(-3, 4, true), Hole(3, 4, true), Hole(0, -2, true), Hole(4, -5)],
+            Bar(6, 0, 0, 4, -3, 3), Bar(2, 1, 0, -2, 0));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        var falling = Loader.Planks[1];
+        int confetti = ParticlesBridge.ConfettiCount;
+
+        board.Move(new Vector2(0, -2), new Vector2(4, -5));
+        Assert.True(falling.IsFlying());
+        Assert.True(board.Host.StepUntil(() => falling.IsBeingDisabled, 4));
+        Assert.Equal(1, LevelController.DestroyedPlanksCounter);
+
+        // Well past the zone (both its edges crossed) and past the removal delay.
+        board.Host.StepSeconds(1.5);
+        Assert.Equal(1, LevelController.DestroyedPlanksCounter);
+        Assert.False(falling.GameObject.ActiveSelf);
+        Assert.Null(falling.data);
+        Assert.Equal(confetti + 1, ParticlesBridge.ConfettiCount);
+        Assert.Equal(0, LevelController.StageId);
+        Assert.True(GameController.IsGameActive);
+    }
+}

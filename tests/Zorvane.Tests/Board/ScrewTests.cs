@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zorvane.Engine;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+public class ScrewTests
+{
+    private static StageData TwoScrews() => Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2));
+
+    [Fact]
+    public void Picking_another_screw_puts_the_first_back_before_lifting_the_second()
+    {
+        var data = BoardScene.NoTimer();
+        data.unscrewAnimationSpeedMultiplier = 2.5f;
+        using var board = new BoardScene(data, Level(TwoScrews()));
+        board.Load();
+        var a = ScrewAt(new Vector2(-2, 0))!;
+        var b = ScrewAt(new Vector2(2, 0))!;
+        var events = new List<string>();
+        a.Selected += () => events.Add("A selected");
+        a.Deselected += () => events.Add("A deselected");
+        b.Selected += () => events.Add("B selected");
+
+        board.Tap(new Vector2(-2, 0));
+        Assert.Equal(2.5f, a.animator!.GetFloat(ScrewBehavior.UNSCREW_SPEED_PARAM));
+        AudioBridge.Played.Clear();
+        board.Tap(new Vector2(2, 0));
+        Assert.Equal(["A selected", "A deselected", "B selected"], events);
+        Assert.Equal(["screw_place", "screw_pick"], AudioBridge.Played);
+        Assert.Same(b, ScrewBehavior.SelectedScrew);
+
+        // Tapping the picked-up screw again puts it back where it was.
+        board.Tap(new Vector2(2, 0));
+        Assert.Null(ScrewBehavior.SelectedScrew);
+        Assert.True(BoardHoleAt(new Vector2(2, 0)).IsActive);
+        Assert.Equal(2, Loader.Planks[0].ActiveHolesCount());
+    }
+
+    [Fact]
+    public void A_sliding_screw_ignores_taps_and_is_put_down_when_the_slide_ends()
+    {
+        using var board = new BoardScene(Level(TwoScrews()));
+        board.Load();
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        board.Move(new Vector2(2, 0), new Vector2(0, -5));
+        Assert.True(screw.IsMoving);
+        Assert.Equal(new Vector3(0, -5, 0), screw.Position);
+        Assert.NotEqual(Vector3.Zero, screw.visuals!.LocalPosition);   // still drawn where it was
+
+        board.Tap(new Vector2(0, -5));
+        Assert.Same(screw, ScrewBehavior.SelectedScrew);
+        board.Host.StepSeconds(0.25);
+        Assert.Null(ScrewBehavior.SelectedScrew);
+        Assert.False(screw.IsMoving);
+        Assert.Equal(Vector3.Zero, screw.visuals.LocalPosition);
+    }
+
+    [Fact]
+    public void Removal_frees_the_hole_only_when_its_animation_ends()
+    {
+        using var board = new BoardScene(Level(TwoScrews()));
+        board.Load();
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        var hole = BoardHoleAt(new Vector2(2, 0));
+        board.Tap(new Vector2(2, 0));
+        screw.UnscrewAndDiscard();
+        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.8);
+        Assert.True(hole.IsActive);
+        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.4);
+        Assert.False(hole.IsActive);
+        Assert.False(screw.GameObject.ActiveSelf);
+        Assert.Null(ScrewBehavior.SelectedScrew);
+        Assert.Equal(1, Loader.Planks[0].ActiveHolesCount());
+    }
+
+    [Fact]
+    public void Breathing_highlight_pulses_only_when_switched_on()
+    {
+        foreach (bool breathing in new[] { false, true })
+        {
+            var data = BoardScene.NoTimer();
+            data.highlightBreathingEffect = breathing;
+            using var board = new BoardScene(data, Level(TwoScrews()));
+            board.Load();
+            var screw = Loader.Screws[0];
+            screw.Highlight();
+            Assert.Equal(ScrewBehavior.DEFAULT_HIGHLIGHT_SIZE * data.highlightSizeMultiplier, screw.shadowSpriteRenderer!.Transform.LocalScale);
+            board.Host.StepSeconds(0.4);
+            var c = screw.shadowSpriteRenderer.Color;
+            if (breathing) Assert.InRange(c.a, 0.5f, 0.99f);
+            else Assert.Equal(data.screwHighlightColor, c);
+            screw.Unhighlight();
+            Assert.Equal(data.screwShadowColor, screw.shadowSpriteRenderer.Color);
+            Assert.Equal(0f, screw.HighlightBreathingState);
+        }
+    }
+}
