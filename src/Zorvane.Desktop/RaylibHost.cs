@@ -21,6 +21,8 @@ internal static class RaylibHost
             return DesktopApp.ExitFailure;
         }
         RaylibRenderBackend? backend = null;
+        IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
+        AudioSystem.Of(runtime).Backend = audio;
         try
         {
             Raylib.SetWindowMinSize(270, 480);
@@ -36,6 +38,8 @@ internal static class RaylibHost
         finally
         {
             backend?.Dispose();
+            AudioSystem.Of(runtime).Backend = new NullAudioBackend();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
     }
