@@ -17,6 +17,8 @@ public static class GameBoot
         ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
         [GameMode] = GameScene.Start,
         ["art-demo"] = (rt, o) => ArtDemo.Build(rt),
+        ["sound-demo"] = (rt, o) => SoundDemo.Build(rt),
+        ["particles-demo"] = (rt, o) => ParticlesDemo.Build(rt),
     };
 
     public static IEnumerable<string> ModeNames => modes.Keys;

@@ -43,7 +43,9 @@ public sealed class LaunchOptions
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
         .Switch("--ui-demo", "show the UI toolkit's showcase", o => o.Mode = "ui-demo")
-        .Switch("--art-demo", "show the board art: every plank type, screws, holes and stacked layers", o => o.Mode = "art-demo");
+        .Switch("--art-demo", "show the board art: every plank type, screws, holes and stacked layers", o => o.Mode = "art-demo")
+        .Switch("--sound-demo", "play the game's eight sounds one after another, in a loop", o => o.Mode = "sound-demo")
+        .Switch("--particles-demo", "show the particle effects: confetti bursts and the tutorial-complete celebration", o => o.Mode = "particles-demo");
 
     /// <summary>Parses the command line; returns null on success, else a message for the user.</summary>
     public static string? TryParse(IReadOnlyList<string> args, out LaunchOptions options)

@@ -32,5 +32,14 @@ public static class HapticBridge
 public static class ParticlesBridge
 {
     public static int ConfettiCount { get; private set; }
-    public static void PlayConfetti(Vector3 position, Vector3 up) => ConfettiCount++;
+    /// <summary>Confetti at <paramref name="position"/>, shot along <paramref name="up"/> (a unit vector in the board plane).</summary>
+    public static void PlayConfetti(Vector3 position, Vector3 up)
+    {
+        ConfettiCount++;
+        if (!ParticlesController.IsInitialized) return;
+        float angle = up.LengthSquared() > 1e-8f ? MathF.Atan2(-up.X, up.Y) : 0f; // from the effect's up axis
+        ParticlesController.PlayParticle(GameEffects.CONFETTI)?
+            .SetPosition(position)
+            .SetRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+    }
 }

@@ -31,6 +31,7 @@ public static class GameScene
 
     private static void StartGame(EngineRuntime runtime, LaunchOptions options)
     {
+        GameEffects.EnsureController();
         var scene = Build(runtime, autoAdvance: true);
         // The player listens for level loads, so it joins before the first level opens.
         if (options.Autoplay) AutoPlayer.Attach(scene, options.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
