@@ -15,6 +15,7 @@ public static class Program
         [SaveStressSuite.STRESS] = (SaveStressSuite.STRESS_SUMMARY, SaveStressSuite.Stress),
         [SaveStressSuite.CHECK] = (SaveStressSuite.CHECK_SUMMARY, SaveStressSuite.Check),
         [PhysicsSuite.NAME] = (PhysicsSuite.SUMMARY, PhysicsSuite.Run),
+        [ParticlesSuite.NAME] = (ParticlesSuite.SUMMARY, ParticlesSuite.Run),
         [UiSuite.NAME] = (UiSuite.SUMMARY, UiSuite.Run),
     };
 

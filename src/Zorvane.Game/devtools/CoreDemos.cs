@@ -8,7 +8,8 @@ namespace Zorvane;
 
 /// <summary>
 /// `--sound-demo`: the game's eight sounds played one after another, in the order of <see cref="GameSounds.Names"/>,
-/// with the one playing highlighted in a list; after a pause the round starts again.
+/// with the one playing highlighted in a list; after a pause the round starts again. The start-up modules run first,
+/// so the sounds come from the audio module at the player's stored volume.
 /// </summary>
 public static class SoundDemo
 {
@@ -26,15 +27,14 @@ public static class SoundDemo
     {
         public required Text Status;
         public required Image[] Rows;
+        /// <summary>The start-up object that brought the services up.</summary>
+        public Initializer? Startup;
         /// <summary>The names in the order they were played.</summary>
         public readonly List<string> Played = new();
     }
 
     public static Parts Build(EngineRuntime rt)
     {
-        CoreDemoSupport.EnsureTween();
-        if (!AudioController.IsInitialized) AudioController.Init(GameSounds.CreateRegistry());
-
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.BackgroundColor = Color.FromHex("#24314A");
         var canvas = UIFactory.CreateCanvas("Sound Demo Canvas");
@@ -62,7 +62,8 @@ public static class SoundDemo
         }
 
         var parts = new Parts { Status = status, Rows = rows };
-        Tween.InvokeCoroutine(PlayRounds(parts));
+        status.Value = "Starting…";
+        parts.Startup = GameStartup.Run(() => Tween.InvokeCoroutine(PlayRounds(parts)));
         return parts;
     }
 

@@ -25,9 +25,11 @@ public sealed class CoreDemosTests
         using var host = new HeadlessHost();
         var output = new RecordingAudio();
         AudioSystem.Of(host.Runtime).Backend = output;
+        SoundDemo.Parts? parts = null;
         try
         {
-            var parts = SoundDemo.Build(host.Runtime);
+            parts = SoundDemo.Build(host.Runtime);
+            Assert.True(host.StepUntil(() => output.Started.Count > 0, 5), "the start-up modules did not finish");
             float round = GameSounds.Clips.Sum(c => c.Length + SoundDemo.GAP_SECONDS);
             host.StepSeconds(round - 0.2);
             Assert.Equal(GameSounds.Names, output.Started);
@@ -36,7 +38,7 @@ public sealed class CoreDemosTests
             Assert.Equal(GameSounds.Names[0], output.Started[^1]);
             Assert.Equal("Round 2: 1 of 8", parts.Status.Value);
         }
-        finally { AudioController.Unload(); }
+        finally { parts?.Startup?.InitSettings?.Unload(); }
     }
 
     [SkippableFact]
