@@ -38,6 +38,15 @@ public static class Program
                 return 0;
             case "verify":
                 return Verify(content, budget);
+            case "lint":
+                using (var linter = new LevelSolver(content))
+                {
+                    int faults = 0;
+                    for (int i = 0; i < linter.LevelCount; i++)
+                        foreach (var f in Lint.Level(linter, i)) { Console.WriteLine($"level {i + 1} {f}"); faults++; }
+                    Console.WriteLine($"{faults} authoring faults");
+                    return faults == 0 ? 0 : 1;
+                }
             case "inspect":
                 using (var inspector = new LevelSolver(content)) return Inspect.Run(inspector, Math.Max(0, level - 1));
             case "solve":
@@ -50,7 +59,7 @@ public static class Program
 
     private static int Usage(int code)
     {
-        Console.WriteLine("usage: Zorvane.Levels verify | solve --level N | generate   [--content DIR] [--budget SECONDS]");
+        Console.WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | inspect --level N | generate   [--content DIR] [--budget SECONDS]");
         return code;
     }
 
@@ -71,8 +80,11 @@ public static class Program
         int n = solver.LevelCount, ok = 0;
         for (int i = 0; i < n; i++)
         {
+            var faults = Lint.Level(solver, i);
             var r = solver.Solve(i);
+            if (faults.Count > 0) r = r with { Solved = false, Reason = $"{faults.Count} authoring fault{(faults.Count == 1 ? "" : "s")}" };
             Console.WriteLine(r.ToString());
+            foreach (var f in faults) Console.WriteLine($"  {f}");
             if (r.Solved) ok++;
         }
         Console.WriteLine($"{ok}/{n} levels solvable");
