@@ -120,8 +120,9 @@ public static class GameEffects
         ps.GravityModifier = 0.55f;
         ps.Drag = 1.6f;
         ps.StartColorPalette = Palette;
-        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.75f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
-        ps.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.08f, 1f), new Keyframe(1f, 0.85f));
+        // Pieces shrink away at the end rather than fading, which on the dark board would turn them muddy.
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.9f, Color.White), (1f, new Color(1f, 1f, 1f, 0.4f)));
+        ps.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.08f, 1f), new Keyframe(0.8f, 0.95f), new Keyframe(1f, 0f));
         ps.Sprite = PaperSprite;
         ps.SortingOrder = SORTING_ORDER;
         ps.MaxParticles = 200;
