@@ -16,6 +16,7 @@ public static class Program
         [SaveStressSuite.CHECK] = (SaveStressSuite.CHECK_SUMMARY, SaveStressSuite.Check),
         [PhysicsSuite.NAME] = (PhysicsSuite.SUMMARY, PhysicsSuite.Run),
         [ParticlesSuite.NAME] = (ParticlesSuite.SUMMARY, ParticlesSuite.Run),
+        [BoardSuite.NAME] = (BoardSuite.SUMMARY, BoardSuite.Run),
         [UiSuite.NAME] = (UiSuite.SUMMARY, UiSuite.Run),
     };
 

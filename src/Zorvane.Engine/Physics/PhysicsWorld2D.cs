@@ -291,6 +291,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         for (int t = 0; t < triggers.Count; t++)
         {
             var trig = triggers[t];
+            // A trigger on a layer that meets no layer can report nothing (query-only colliders): skip its search.
+            if (layerMatrix[trig.filterLayer] == 0) continue;
             for (int i = 0; i < trig.fixtures.Count; i++)
             {
                 var f = trig.fixtures[i];

@@ -54,6 +54,7 @@ public static class GameScene
         data ??= GameContent.LoadGameData(platform);
 
         PhysicsWorld2D.Get(runtime);
+        BoardLayers.ApplyCollisionMatrix();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.Position = new Vector3(0f, 0f, CAMERA_Z);
