@@ -25,9 +25,11 @@ public static class Layouts
             Level(S().Hole(0, 3)
                 .Plank(Normal_size_3, 0, 0, -2.5f, 90, [3])),
 
-            // 2: a bar on two screws and one free hole: the hole a screw leaves is the next one to use.
+            // 2: a bar on two screws with a short one on its end, and one free hole: the hole a screw leaves is the next
+            // one to use.
             Level(S().Hole(0, 4)
-                .Plank(Normal_size_4, 0, 0, 0, 0, [0, 4])),
+                .Plank(Normal_size_4, 0, 0, 0, 0, [0, 4])
+                .PlankBy(Normal_size_1, 1, 0, 2, 0, 90, [0, 1])),
 
             // 3: a cross over a bar with a hole hidden under the cross; a small square pinned to the cross's top.
             Level(S().Hole(-3.5f, 4.5f)
@@ -92,7 +94,7 @@ public static class Layouts
                 .Plank(Normal_size_5, 3, 0, 3.5f, 0, [0, 5], [1])),
 
             // 10: five layers stacked around the middle.
-            Level(S().Hole(-4, 5.5f).Hole(0, -5.5f)
+            Level(S().Hole(-4, 5.5f).Hole(4, 5.5f).Hole(0, -5.5f)
                 .Plank(Custom_shape_Square_big, 0, 0, 0, 0, [0, 8], [4], 1.2f)
                 .Plank(Normal_size_4, 1, 0, 0, 0, [0, 4], [1, 3])
                 .Plank(Normal_size_4, 2, 0, 0, 90, [0, 4])

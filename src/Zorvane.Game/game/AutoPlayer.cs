@@ -27,7 +27,8 @@ public sealed class AutoPlayer : Behaviour
     public const float MAX_SETTLE_SECONDS = 8f;
     public const float SETTLED_SPEED = 0.08f;
     public const float SETTLED_ANGULAR_SPEED = 6f;
-    private const int STAGE_SEED = 7919;
+    /// <summary>The random seed a stage is played from (swing directions), so a found solution replays the same way.</summary>
+    public const int STAGE_SEED = 7919;
 
     private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Done }
 

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Zorvane.Art;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+using Zorvane.Levels;
+
+namespace Zorvane.Tests.Levels;
+
+/// <summary>The levels shipped in content/levels.json: what they must contain, that each can be won, and playing them by taps.</summary>
+public class ShippedLevelsTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static LevelDatabase Shipped()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
+        return GameContent.LoadLevels(host.Runtime.Platform);
+    }
+
+    [Fact]
+    public void Shipped_levels_cover_every_plank_type_layers_stages_and_a_timer_override()
+    {
+        var db = Shipped();
+        Assert.True(db.AmountOfLevels >= 12, $"{db.AmountOfLevels} levels");
+        var types = new HashSet<PlankType>();
+        int multiStage = 0, maxLayer = 0, overrides = 0;
+        foreach (var level in db.levels)
+        {
+            Assert.NotEmpty(level.stages);
+            if (level.stages.Count > 1) multiStage++;
+            foreach (var stage in level.stages)
+            {
+                Assert.NotEmpty(stage.planksData);
+                if (stage.TimerOverrideEnabled) overrides++;
+                foreach (var plank in stage.planksData)
+                {
+                    types.Add(plank.plankType);
+                    maxLayer = Math.Max(maxLayer, plank.plankLayer);
+                }
+            }
+        }
+        Assert.Equal(PlankShapes.AllTypes.Order(), types.Order());
+        Assert.True(multiStage >= 3, $"{multiStage} levels with several stages");
+        Assert.True(overrides >= 1);
+        Assert.True(maxLayer >= 4, $"layers up to {maxLayer}");
+    }
+
+    [Fact]
+    public void First_level_lists_the_free_target_hole_first_and_the_screws_hole_second()
+    {
+        var stage = Shipped().levels[0].stages[0];
+        Assert.False(stage.holePositions[0].hasScrew);
+        Assert.True(stage.holePositions[1].hasScrew);
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_solvable_and_free_of_authoring_faults()
+    {
+        using var solver = new LevelSolver(Content) { BudgetSeconds = 60 };
+        var failures = new List<string>();
+        for (int i = 0; i < solver.LevelCount; i++)
+        {
+            var faults = Lint.Level(solver, i);
+            var r = solver.Solve(i);
+            if (faults.Count > 0 || !r.Solved) failures.Add($"{r}; {string.Join("; ", faults)}");
+        }
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void First_level_is_won_by_tapping_the_screw_then_the_free_hole()
+    {
+        using var play = new Play();
+        play.Load(0);
+        var holes = LevelController.StageLoader.BaseHoles;
+        var screw = LevelController.StageLoader.Screws[0];
+        Assert.Same(holes[1], screw.ConnectedHoles[0]);
+
+        play.Host.TapWorld(XY(screw.Position));
+        Assert.Same(screw, ScrewBehavior.SelectedScrew);
+        play.Host.TapWorld(XY(holes[0].Position));
+        Assert.True(play.Host.StepUntil(() => play.Completed > 0, 10), "the level did not end");
+
+        Assert.Equal(1, play.Completed);
+        Assert.Equal(0, play.Failed);
+        Assert.Empty(play.Page.StageCompletes);
+        Assert.True(holes[0].IsActive);
+        Assert.False(holes[1].IsActive);
+        Assert.Equal(1, LevelController.DisplayedLevelIndex);
+        Assert.False(LevelController.IsRaycastEnabled);
+    }
+
+    [Fact]
+    public void A_multi_stage_level_is_played_to_the_end_through_taps()
+    {
+        // The first shipped level with more than one stage, and the moves the solver finds for it.
+        int index = Array.FindIndex(Shipped().levels, l => l.stages.Count > 1);
+        Assert.True(index >= 0);
+        List<BoardMove> moves;
+        int stages;
+        using (var solver = new LevelSolver(Content))
+        {
+            var r = solver.Solve(index);
+            Assert.True(r.Solved, r.ToString());
+            moves = [.. r.Moves];
+            stages = r.Stages;
+        }
+
+        using var play = new Play();
+        play.Load(index);
+        int stage = 0;
+        foreach (var move in moves)
+        {
+            play.Settle();
+            if (LevelController.StageId != stage)
+            {
+                stage = LevelController.StageId;
+                Assert.True(play.Host.StepUntil(() => LevelController.StageLoader.StageLoaded && play.Page.ActiveStage == stage, 5));
+                play.Settle();
+            }
+            if (play.NewStage) { RandomSource.InitState(AutoPlayer.STAGE_SEED); play.NewStage = false; }
+            play.Host.TapWorld(move.FromPosition);
+            Assert.NotNull(ScrewBehavior.SelectedScrew);
+            play.Host.TapWorld(move.ToPosition);
+            Assert.True(ScrewBehavior.SelectedScrew == null || ScrewBehavior.SelectedScrew.IsMoving, $"the move {move} was refused");
+        }
+        Assert.True(play.Host.StepUntil(() => play.Completed > 0, 15), "the level did not end");
+
+        Assert.Equal(1, play.Completed);
+        Assert.Equal(0, play.Failed);
+        Assert.Equal(Enumerable.Range(1, stages - 1), play.Page.StageCompletes);
+        Assert.Equal(stages, LevelController.StageId);
+        Assert.Equal(index + 1, LevelController.DisplayedLevelIndex);
+    }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The shipped game on the headless host, with the level's outcome and stage transitions recorded.</summary>
+    private sealed class Play : IDisposable
+    {
+        public HeadlessHost Host { get; }
+        public RecordingPage Page { get; } = new();
+        public int Completed, Failed;
+        public bool NewStage = true;
+        private readonly SimpleCallback onCompleted, onFailed;
+        private readonly SimpleCallback onLoaded;
+
+        public Play()
+        {
+            ScrewBehavior.ClearSelection();
+            UIController.IsPopupOpened = false;
+            Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
+            GameScene.Build(Host.Runtime, autoAdvance: false);
+            UIController.SetGamePage(Page);
+            onCompleted = () => Completed++;
+            onFailed = () => Failed++;
+            onLoaded = () => NewStage = true;
+            GameController.LevelCompleted += onCompleted;
+            GameController.LevelFailed += onFailed;
+            Page.StageStarted = () => NewStage = true;
+            Host.Step();
+        }
+
+        public void Load(int index)
+        {
+            GameController.LoadLevel(index, onLoaded, 0);
+            Settle();
+        }
+
+        /// <summary>Steps until nothing on the board moves, as a player waits before the next move.</summary>
+        public void Settle()
+        {
+            Host.StepSeconds(AutoPlayer.MIN_SETTLE_SECONDS);
+            Host.StepUntil(AutoPlayer.BoardSettled, AutoPlayer.MAX_SETTLE_SECONDS);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            ScrewBehavior.ClearSelection();
+        }
+    }
+
+    /// <summary>The in-game page, noting each stage-complete transition by the stage it leads to.</summary>
+    private sealed class RecordingPage : UIGame
+    {
+        public List<int> StageCompletes { get; } = [];
+        public SimpleCallback? StageStarted;
+
+        public override void ShowStageComplete(SimpleCallback onMaxFade)
+        {
+            StageCompletes.Add(LevelController.StageId);
+            base.ShowStageComplete(() => { onMaxFade(); StageStarted?.Invoke(); });
+        }
+    }
+}
