@@ -48,6 +48,8 @@ public static class GameScene
             var tweenHost = new GameObject("[TWEEN]");
             tweenHost.AddComponent<Tween>().Init(300, 30, 0);
         }
+        // The board's objects come from named pools (started by the start-up modules in the full game).
+        if (!PoolManager.IsInitialized) PoolManager.Init();
 
         var platform = runtime.Platform;
         database ??= GameContent.LoadLevels(platform);

@@ -101,4 +101,31 @@ public class StageLoadTests
         Assert.All(Loader.Screws, s => Assert.True(s.screwCollider!.Enabled));
         Assert.All(Loader.Planks, p => Assert.True(p.Rigidbody.Simulated));
     }
+
+    [Fact]
+    public void Selecting_another_board_skin_rebuilds_every_pool_under_the_same_names()
+    {
+        var stage = Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        string[] names = [SkinsManager.SCREW_POOL, SkinsManager.PLANK_HOLE_POOL, SkinsManager.BASE_HOLE_POOL, SkinsManager.BASE_BOARD_POOL, "Normal_size_4"];
+        var before = names.Select(n => PoolManager.GetPoolByName(n)).ToArray();
+        var oldPlank = Loader.Planks[0];
+        GameController.ReturnToMenu();
+
+        var other = BoardTemplates.DefaultSkin([Color.Red, Color.Blue]);
+        SkinController.SelectSkin(new PlankSkinData { id = "other", planksSkinData = other });
+        board.Host.Step();
+
+        Assert.Same(other, LevelController.SkinManager!.Data);
+        for (int i = 0; i < names.Length; i++)
+        {
+            var now = PoolManager.GetPoolByName(names[i]);
+            Assert.NotNull(now);
+            Assert.NotSame(before[i], now);
+        }
+        Assert.True(oldPlank.IsDestroyed);
+        board.Load();
+        Assert.Equal(Color.Red, Loader.Planks[0].Color);
+    }
 }
