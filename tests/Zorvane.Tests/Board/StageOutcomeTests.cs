@@ -1,0 +1,66 @@
+using System.Numerics;
+using Zorvane.Engine;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+public class StageOutcomeTests
+{
+    /// <summary>Two bars side by side, each on two screws, and a free hole under each.</summary>
+    private static StageData TwoBars() => Stage(
+        [Hole(-3, 2, true), Hole(-1, 2, true), Hole(1, 2, true), Hole(3, 2, true), Hole(-2, -4), Hole(2, -4)],
+        Bar(2, 0, -2, 2, -1, 1), Bar(2, 1, 2, 2, -1, 1));
+
+    [Fact]
+    public void A_plank_removed_by_the_power_up_counts_at_once_and_the_stage_ends_with_the_last_one()
+    {
+        using var board = new BoardScene(Level(TwoBars(), TwoBars()));
+        board.Load();
+        var removed = Loader.Planks[0];
+        int confetti = ParticlesBridge.ConfettiCount;
+        AudioBridge.Played.Clear();
+
+        removed.DestroyPlank();
+        Assert.Equal(1, LevelController.DestroyedPlanksCounter);
+        Assert.False(removed.GameObject.ActiveSelf);
+        Assert.Empty(removed.Holes);
+        Assert.Equal(confetti, ParticlesBridge.ConfettiCount);
+        Assert.DoesNotContain("plank_complete", AudioBridge.Played);
+        Assert.Equal(0, LevelController.StageId);
+        // The pinned screws of the removed plank stay in their board holes.
+        Assert.True(BoardHoleAt(new Vector2(-3, 2)).IsActive);
+
+        Loader.Planks[1].DestroyPlank();
+        Assert.Equal(1, LevelController.StageId);
+    }
+
+    [Fact]
+    public void Winning_a_stage_resets_the_countdown_and_builds_the_next_stage_a_frame_after_the_transition()
+    {
+        var data = new GameData { gameplayTimer = new FloatToggle(true, 120f) };
+        var second = TwoBars();
+        second.timerOverride = new FloatToggle(true, 45f);
+        using var board = new BoardScene(data, Level(TwoBars(), second));
+        board.Load();
+        board.Host.StepSeconds(2);
+        var timer = LevelController.GameplayTimer;
+        Assert.InRange(timer.CurrentTime, 117f, 118.5f);
+
+        Loader.Planks[0].DestroyPlank();
+        Loader.Planks[1].DestroyPlank();
+        Assert.Equal(1, LevelController.StageId);
+        Assert.False(timer.IsActive);
+        Assert.Equal(120f, timer.CurrentTime);
+        Assert.True(Loader.StageLoaded);    // the old board stays until the transition covers it
+        Assert.True(GameController.IsGameActive);
+
+        Assert.True(board.Host.StepUntil(() => !Loader.StageLoaded, UIGame.STAGE_TRANSITION_SECONDS + 0.1));
+        Assert.True(board.Host.StepUntil(() => Loader.StageLoaded, 0.1));
+        Assert.Equal(0, LevelController.DestroyedPlanksCounter);
+        Assert.Equal(1, board.Scene.Page.ActiveStage);
+        Assert.True(timer.IsActive);
+        Assert.Equal(45f, timer.MaxTime);
+        Assert.Equal(2, Loader.Planks.Count);
+        Assert.All(Loader.Planks, p => Assert.True(p.GameObject.ActiveSelf));
+    }
+}
