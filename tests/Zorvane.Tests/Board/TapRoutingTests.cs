@@ -1,0 +1,70 @@
+using System.Numerics;
+using Zorvane.Engine;
+using Zorvane.Engine.Hosting;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+public class TapRoutingTests
+{
+    [Theory]
+    [InlineData(540, 960, 8f * 6f / 4.5f, 4.5f)]   // a narrow screen shows too little: widened to 6 each side
+    [InlineData(960, 960, 8f, 8f)]                   // wide enough already
+    public void Camera_is_widened_to_show_the_minimum_width(int width, int height, float expectedSize, float storedWidth)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height });
+        var go = new GameObject("cam");
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = 8f;
+        go.AddComponent<CameraScaler>();
+        go.SetActive(true);
+        Assert.Equal(expectedSize, cam.OrthographicSize, 4);
+        Assert.Equal(storedWidth, Prefs.GetFloat(CameraScaler.WIDTH_KEY), 4);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]    // a popup page is open
+    [InlineData(false, false, false)]  // the board is switched off (level over)
+    public void Taps_reach_the_board_only_while_it_is_enabled_and_no_popup_is_open(bool popup, bool raycast, bool selects)
+    {
+        using var board = new BoardScene(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
+        board.Load();
+        UIController.IsPopupOpened = popup;
+        LevelController.IsRaycastEnabled = raycast;
+        board.Tap(new Vector2(2, 0));
+        UIController.IsPopupOpened = false;
+        Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
+    }
+
+    [Fact]
+    public void Routing_order_puts_a_plank_hole_before_its_plank_and_nearer_layers_first()
+    {
+        var stage = Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, 1, true), Hole(0, -1, true), Hole(0, 0)],
+            Bar(4, 0, 0, 0, -2, 0, 2), Upright(Bar(2, 1, 0, 0, -1, 1, 0)));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        var found = new List<IClickableObject>();
+        RaycastController.HasOverlapCircle2D(Vector3.Zero, BoardHoleAt(Vector2.Zero).PhysicsRadius, ~0, found);
+        var upper = Loader.Planks[1];
+        var lower = Loader.Planks[0];
+        Assert.Equal(6, found.Count);
+        Assert.Same(upper, Assert.IsType<PlankHoleBehavior>(found[0]).Plank);
+        Assert.Same(upper, found[1]);
+        Assert.Same(lower, Assert.IsType<PlankHoleBehavior>(found[2]).Plank);
+        Assert.Same(lower, found[3]);
+        Assert.IsType<BaseHoleBehavior>(found[4]);
+        Assert.IsType<BaseBehavior>(found[5]);
+
+        // The move hint's probe sees only planks and plank holes.
+        RaycastController.HasOverlapCircle2D(Vector3.Zero, BoardHoleAt(Vector2.Zero).PhysicsRadius, BoardLayers.MOVE_HINT_MASK, found);
+        Assert.Equal(4, found.Count);
+    }
+
+    private static PlankLevelData Upright(PlankLevelData bar)
+    {
+        bar.rotation = new Vector3(0, 0, 90);
+        return bar;
+    }
+}
