@@ -84,4 +84,34 @@ public class PlankMotionTests
         Assert.Equal(0, LevelController.StageId);
         Assert.True(GameController.IsGameActive);
     }
+
+    [Theory]
+    [InlineData(1, 5f, true)]      // hanging on one screw: turned about it until the hole lies under the screw
+    [InlineData(1, 0.5f, false)]   // already within 0.05 units (0.035)
+    [InlineData(2, 5f, false)]     // held by two screws: never turned
+    public void A_plank_on_one_screw_is_turned_about_it_to_meet_a_screw(int screws, float degrees, bool turns)
+    {
+        HoleData[] holes = screws == 1 ? [Hole(-2, 0, true), Hole(0, 2, true)] : [Hole(-2, 0, true), Hole(0, 0, true)];
+        using var board = new BoardScene(Level(Stage(holes, Bar(4, 0, 0, 0, -2, 0, 2))));
+        board.Load();
+        var plank = Loader.Planks[0];
+        Assert.Equal(screws, plank.ActiveHolesCount());
+        var end = plank.Holes[2];
+        // A spot on the circle the free end travels about the pivot, `degrees` further round.
+        float r = 4f, a = degrees * MathF.PI / 180f;
+        var desired = new Vector3(-2f + r * MathF.Cos(a), r * MathF.Sin(a), end.Position.Z);
+        var before = end.Position;
+
+        plank.OnHoleAboutToBeSnapped(end, desired);
+
+        if (!turns)
+        {
+            Assert.Equal(before, end.Position);
+            Assert.Equal(0f, plank.Transform.EulerAngles.Z);
+            return;
+        }
+        Assert.InRange(PlankBehavior.DistanceXY(end.Position, desired), 0f, 0.03f);
+        Assert.InRange(plank.Transform.EulerAngles.Z, degrees - 0.5f, degrees + 0.5f);
+        Assert.InRange(PlankBehavior.DistanceXY(plank.Holes[0].Position, new Vector3(-2, 0, 0)), 0f, 1e-4f);  // the pivot stays
+    }
 }
