@@ -24,6 +24,8 @@ public class PlankBehavior : Behaviour, IClickableObject
     private List<PlankHoleBehavior> holes = [];
     public PlankLevelData? data;
     private TweenCase? disableCase;
+    // The swing due on the next frame; a plank recycled before it comes must not be pushed on its next stage.
+    private TweenCase? swingCase;
     public RigidbodyType2D templateBodyType = RigidbodyType2D.Kinematic;
 
     // One hinge per hole slot, kept on the plank's body and reused from stage to stage.
@@ -182,11 +184,13 @@ public class PlankBehavior : Behaviour, IClickableObject
     {
         int n = ActiveHolesCount();
         Rigidbody.BodyType = n > 1 ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
-        Tween.NextFrame(swingCallback!, 1, true);
+        swingCase.KillActive();
+        swingCase = Tween.NextFrame(swingCallback!, 1, true);
     }
 
     private void SwingIfHanging()
     {
+        swingCase = null;
         if (data == null || ActiveHolesCount() != 1) return;
         int draw = RandomSource.Range(0, 2);
         Rigidbody.AddTorque((2 * draw - 1) * SWING_TORQUE);
@@ -262,6 +266,8 @@ public class PlankBehavior : Behaviour, IClickableObject
         Transform.Position = Vector3.Zero;
         disableCase.KillActive();
         disableCase = null;
+        swingCase.KillActive();
+        swingCase = null;
         Tween.NextFrame(clearDisablingCallback!, 1, true);
     }
 }
