@@ -6,7 +6,7 @@ namespace Zorvane;
 /// <summary>The ordered list of levels of the game.</summary>
 public sealed class LevelDatabase
 {
-    /// <summary>Draws beyond this count give up and fall back to the first level (no level may be drawable at all).</summary>
+    /// <summary>Draws beyond this count stop drawing (no level may be drawable at all) and serve a level by rule.</summary>
     public const int MAX_RANDOM_DRAWS = 1000;
 
     public LevelData[] levels = [];
@@ -32,8 +32,10 @@ public sealed class LevelDatabase
             if (levels[r].useInRandomizer) return r;
         }
 
-        // Nothing can be drawn (no level is marked and the last played one is out of reach): take the first marked
-        // level if any, else the first level, instead of drawing for ever.
+        // The draws kept missing: serve what they would have come to (the last played level, else the first marked
+        // one); when nothing can ever be drawn (none marked, no last played level) the first level, instead of drawing
+        // for ever.
+        if (lastPlayedLevelNumber >= 0 && lastPlayedLevelNumber < levels.Length) return lastPlayedLevelNumber;
         for (int i = 0; i < levels.Length; i++)
             if (levels[i].useInRandomizer) return i;
         Log.Warning("[Levels]: no level is marked for the randomizer; serving the first level.");

@@ -42,6 +42,8 @@ public class LevelDataTests
         RandomSource.InitState(3);
         Assert.Equal(0, Database(false, false, false).GetRandomLevelIndex(10, -1, false));
         Assert.Equal(0, Database().GetRandomLevelIndex(0, -1, false));
+        // Unmarked levels with a last played one: that one, however long the draws take to land on it.
+        Assert.Equal(2, Database(false, false, false).GetRandomLevelIndex(10, 2, false));
     }
 
     [Fact]
