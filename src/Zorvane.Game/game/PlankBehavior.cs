@@ -242,7 +242,8 @@ public class PlankBehavior : Behaviour, IClickableObject
     /// <summary>Removed by the power-up: counted at once and recycled without confetti or sound.</summary>
     public void DestroyPlank()
     {
-        LevelController.UpdateDestroyedPlanks();
+        // A plank already counted on its way out (fallen through the catch zone) is not counted again.
+        if (!IsBeingDisabled) LevelController.UpdateDestroyedPlanks();
         Discard(false);
     }
 

@@ -85,6 +85,23 @@ public class PlankMotionTests
         Assert.True(GameController.IsGameActive);
     }
 
+    [Fact]
+    public void A_fallen_plank_removed_by_the_power_up_before_it_is_recycled_is_not_counted_again()
+    {
+        var stage = Stage([Hole(-3, 4, true), Hole(3, 4, true), Hole(0, -2, true), Hole(4, -5)],
+            Bar(6, 0, 0, 4, -3, 3), Bar(2, 1, 0, -2, 0));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        var falling = Loader.Planks[1];
+        board.Move(new Vector2(0, -2), new Vector2(4, -5));
+        Assert.True(board.Host.StepUntil(() => falling.IsBeingDisabled, 4));
+
+        falling.DestroyPlank();
+        Assert.Equal(1, LevelController.DestroyedPlanksCounter);
+        Assert.False(falling.GameObject.ActiveSelf);
+        Assert.Equal(0, LevelController.StageId);
+    }
+
     [Theory]
     [InlineData(1, 5f, true)]      // hanging on one screw: turned about it until the hole lies under the screw
     [InlineData(1, 0.5f, false)]   // already within 0.05 units (0.035)
