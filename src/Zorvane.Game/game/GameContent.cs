@@ -47,7 +47,41 @@ public static class GameContent
     public static T? Load<T>(PlatformServices platform, string file) where T : class =>
         Parse<T>(platform.ReadContentText(file), file);
 
-    public static LevelDatabase LoadLevels(PlatformServices platform) => Load<LevelDatabase>(platform, LEVELS_FILE) ?? new LevelDatabase();
+    public static LevelDatabase LoadLevels(PlatformServices platform) => Repair(Load<LevelDatabase>(platform, LEVELS_FILE) ?? new LevelDatabase());
+
+    /// <summary>
+    /// Makes a parsed level database safe to play: missing lists become empty and missing entries are dropped, each
+    /// fault logged with where it is (a stage left without planks is reported too; it can never be won).
+    /// </summary>
+    public static LevelDatabase Repair(LevelDatabase db)
+    {
+        db.levels ??= [];
+        int kept = 0;
+        for (int l = 0; l < db.levels.Length; l++)
+        {
+            var level = db.levels[l];
+            if (level == null) { Log.Error($"[Content]: level {l + 1} is empty; left out."); continue; }
+            db.levels[kept++] = level;
+            level.stages ??= [];
+            level.overrideLevelReward ??= new IntToggle();
+            level.powerUpsReward ??= [];
+            if (level.stages.RemoveAll(s => s == null) > 0 || level.stages.Count == 0)
+                Log.Error($"[Content]: level {l + 1} has a missing stage or none.");
+            for (int s = 0; s < level.stages.Count; s++)
+            {
+                var stage = level.stages[s];
+                stage.holePositions ??= [];
+                stage.planksData ??= [];
+                stage.timerOverride ??= new FloatToggle();
+                if (stage.holePositions.RemoveAll(h => h == null) > 0) Log.Error($"[Content]: level {l + 1} stage {s + 1} has a missing hole.");
+                if (stage.planksData.RemoveAll(p => p == null) > 0) Log.Error($"[Content]: level {l + 1} stage {s + 1} has a missing plank.");
+                if (stage.planksData.Count == 0) Log.Error($"[Content]: level {l + 1} stage {s + 1} has no planks and can never be won.");
+                for (int p = 0; p < stage.planksData.Count; p++) stage.planksData[p].screwsPositions ??= [];
+            }
+        }
+        if (kept != db.levels.Length) Array.Resize(ref db.levels, kept);
+        return db;
+    }
     public static GameData LoadGameData(PlatformServices platform) => Load<GameData>(platform, GAME_DATA_FILE) ?? new GameData();
 
     public static string Write<T>(T value, bool indented = false) =>

@@ -94,4 +94,29 @@ public class LevelDataTests
         turned.rotation = new Vector3(0, 0, 90);
         Assert.NotEqual(Plank(-1, 1), turned);
     }
+
+    [Fact]
+    public void Level_file_with_missing_entries_is_repaired_and_plays()
+    {
+        const string json = """
+            {"levels": [null,
+              {"stages": [{"holePositions": [{"position": [-2, 0], "hasScrew": true}, null, {"position": [2, 0], "hasScrew": true}],
+                           "planksData": [{"plankType": 4, "position": [0, 0], "scale": [1, 1, 1], "screwsPositions": [[-2, 0], [2, 0]]}, null],
+                           "timerOverride": null}, null]},
+              {"stages": [{"holePositions": null, "planksData": [{"plankType": 2, "scale": [1, 1, 1], "screwsPositions": null}]}],
+               "powerUpsReward": null}]}
+            """;
+        var db = GameContent.Repair(GameContent.Parse<LevelDatabase>(json, "test levels")!);
+        Assert.Equal(2, db.AmountOfLevels);
+        var stage = Assert.Single(db.levels[0].stages);
+        Assert.Equal(2, stage.holePositions.Count);
+        Assert.Single(stage.planksData);
+        Assert.Empty(db.levels[1].stages[0].holePositions);
+
+        using var board = new BoardScene(db.levels);
+        board.Load(0);
+        Assert.Equal(2, BoardScene.Loader.Planks[0].ActiveHolesCount());
+        board.Load(1);
+        Assert.Empty(BoardScene.Loader.Planks[0].Holes);
+    }
 }
