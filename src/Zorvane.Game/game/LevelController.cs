@@ -98,6 +98,20 @@ public partial class LevelController : Behaviour
     {
         UnloadLevel();
 
+        // A damaged or hand-edited save must not strand the player on an empty board: a negative level opens the
+        // first one, and a drawn level that no longer exists is drawn again.
+        if (levelIndex < 0)
+        {
+            Log.Warning($"[Level Controller]: level index {levelIndex} is out of range; opening the first level.");
+            levelIndex = 0;
+        }
+        if (levelSave.RealLevelIndex < -1 || levelSave.RealLevelIndex >= database.AmountOfLevels)
+        {
+            Log.Warning($"[Level Controller]: saved level {levelSave.RealLevelIndex} does not exist; drawing another.");
+            levelSave.RealLevelIndex = -1;
+        }
+        if (levelSave.MaxReachedLevelIndex < 0) levelSave.MaxReachedLevelIndex = 0;
+
         int real;
         if (levelSave.IsPlayingRandomLevel && levelIndex == levelSave.DisplayLevelIndex && levelSave.RealLevelIndex != -1)
         {

@@ -119,4 +119,22 @@ public sealed class GameStartTests : IDisposable
         Assert.Contains(log.Of(LogLevel.Error), m => m.StartsWith("[Save Manager]: Save object 'level' could not be read as LevelSave"));
         Assert.Empty(Directory.GetFiles(data.Path, "save.save.unreadable-*"));
     }
+
+    [Theory]
+    [InlineData("{\\\"DisplayLevelIndex\\\":-3}", 0)]
+    [InlineData("{\\\"DisplayLevelIndex\\\":4,\\\"IsPlayingRandomLevel\\\":true,\\\"RealLevelIndex\\\":100000}", 4)]
+    [InlineData("{\\\"DisplayLevelIndex\\\":2,\\\"IsPlayingRandomLevel\\\":true,\\\"RealLevelIndex\\\":-7}", 2)]
+    public void A_level_save_pointing_nowhere_still_opens_a_playable_level(string levelJson, int shownIndex)
+    {
+        File.WriteAllText(data.File("save.save"),
+            "{\"containers\":[{\"key\":\"level\",\"json\":\"" + levelJson + "\"}],\"lastSavedUnix\":5,\"saveCount\":3}");
+        using var log = new LogCapture();
+
+        var rt = StartGame(autoplay: false);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened");
+        Assert.Equal(shownIndex, LevelController.DisplayedLevelIndex);
+        Assert.NotNull(LevelController.Stage);
+        Assert.NotEmpty(LevelController.Stage!.planksData);
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.StartsWith("[Level Controller]: "));
+    }
 }
