@@ -39,12 +39,12 @@ public static class Layouts
                 .Plank(Normal_size_2, 1, -3, -2.5f, 90, [0, 2])),
 
             // 4: a square frame, sides under the top and bottom, a disc in the middle.
-            Level(S().Hole(0, 5f)
-                .Plank(Normal_size_4, 0, -2, 0, 90, [0, 4])
-                .Plank(Normal_size_4, 0, 2, 0, 90, [0, 4])
-                .Plank(Normal_size_4, 1, 0, 2, 0, [0, 4])
-                .Plank(Normal_size_4, 1, 0, -2, 0, [0, 4])
-                .Plank(Custom_size_Circle, 2, 0, 0, 0, [1, 3], null, 1.3f)),
+            Level(S().Hole(0, 5.2f)
+                .Plank(Normal_size_6, 0, -3, 0, 90, [0, 6])
+                .Plank(Normal_size_6, 0, 3, 0, 90, [0, 6])
+                .Plank(Normal_size_6, 1, 0, 3, 0, [0, 6])
+                .Plank(Normal_size_6, 1, 0, -3, 0, [0, 6])
+                .Plank(Custom_size_Circle, 2, 0, 0, 0, [1, 3], null, 1.8f)),
 
             // 5: two stages: a V hanging from one screw, then a plus over a bar with a rhombus below.
             Level(
@@ -76,7 +76,7 @@ public static class Layouts
                 S().Hole(-4, 5).Hole(4, 5)
                     .Plank(Normal_size_6, 0, 0, 0, 45, [0, 6], [3])
                     .Plank(Normal_size_6, 1, 0, 0, -45, [0, 6]),
-                S().Hole(-4, 5.5f).Hole(0, 5.5f).Hole(4, 5.5f)
+                S().Hole(-4, 5.5f).Hole(0, 5.5f).Hole(4, 5.5f).Hole(-4, -5.5f).Hole(4, -5.5f)
                     .Plank(Custom_shape_Square_small, 0, -2, 0, 0, [0, 2], null, 1.5f)
                     .Plank(Custom_shape_Square_small, 0, 2, 0, 0, [1, 3], null, 1.5f)
                     .Plank(Normal_size_4, 1, 0, 0.75f, 0, [0, 4])
@@ -109,26 +109,27 @@ public static class Layouts
                 .Plank(Normal_size_6, 2, 2, 0, 90, [0, 6])
                 .Plank(Custom_shape_Rhombus, 3, 0, 0, 0, [0, 1], null, 1.3f)),
 
-            // 12: two stages: an L, an E and a bar; then the curves: donut, C, triangle and rectangle.
+            // 12: two stages: an L and an E held together by a bar; then the curves: donut, C, triangle and rectangle.
             Level(
                 S().Hole(-4, 5.5f).Hole(4, 5.5f)
-                    .Plank(Custom_shape_L, 0, -2, -1, 0, [0, 3], null, 1.5f)
-                    .Plank(Custom_shape_E, 1, 2, -1, 0, [0, 5], null, 1.5f)
-                    .Plank(Normal_size_5, 2, 0, 2.5f, 0, [0, 5])
-                    .Plank(Custom_shape_Dot, 3, 0, -4, 0, [0]),
+                    .Plank(Custom_shape_L, 0, -2, -0.5f, 0, [2, 3], [1], 1.6f)
+                    .Plank(Custom_shape_E, 1, 1.4f, -0.5f, 0, [0, 2, 5], null, 1.6f)
+                    .PlankBy(Normal_size_5, 2, 0, -2.8f, 1.1f, 0, [0, 5])
+                    .Plank(Custom_shape_Dot, 3, 2.2f, 1.1f, 0, [0], null, 1.3f),
                 S().Hole(-4, -5.5f).Hole(4, -5.5f)
                     .Plank(Custom_size_Donut, 0, -2, 2, 0, [2, 6], null, 1.4f)
                     .Plank(Custom_size_C, 1, 2, 2, 0, [0, 4], null, 1.4f)
                     .Plank(Custom_shape_Triangle, 2, 0, -2, 0, [1, 2], null, 1.5f)
                     .Plank(Custom_shape_Rect, 3, 0, 0.5f, 0, [0, 5])),
 
-            // 13: a donut, a big square, a C and a star under a tall bar.
-            Level(S().Hole(-4, 5.5f).Hole(4, -5.5f)
-                .Plank(Custom_size_Donut, 0, -2, 2.5f, 0, [0, 4], null, 1.4f)
-                .Plank(Custom_shape_Square_big, 1, 2, -1.5f, 0, [0, 8])
-                .Plank(Custom_size_C, 2, -2, -2.5f, 0, [0, 4], null, 1.4f)
-                .Plank(Custom_shape_Star, 3, 2.5f, 3, 0, [5, 0], null, 1.3f)
-                .Plank(Normal_size_4, 4, 0, 0, 90, [0, 4])),
+            // 13: a donut over a big square (its middle hole shows through the ring), a star nested in a C, and a post
+            // between them.
+            Level(S().Hole(-4, -5.5f).Hole(4, -5.5f).Hole(-4, 5.5f).Hole(4, 5.5f).Hole(0, 5.8f)
+                .Plank(Custom_shape_Square_big, 0, 0, -2, 0, [0, 8], [4], 1.6f)
+                .Plank(Custom_size_Donut, 1, 0, -2, 0, [4], null, 1.5f)
+                .Plank(Custom_size_C, 2, -1.5f, 2.5f, 0, [0, 4], null, 1.5f)
+                .Plank(Custom_shape_Star, 3, 1.2f, 2.5f, 0, [0, 5], null, 1.4f)
+                .PlankBy(Normal_size_3, 4, 3, 0.625f, 1.7088f, 90, [0, 3])),
         };
         return new LevelDatabase { levels = levels.ToArray() };
     }

@@ -200,8 +200,8 @@ internal static class MiscBaker
         float hw = w / 2f, hh = h / 2f;
         var px = tex.Pixels;
         var light2 = Vector2.Normalize(new Vector2(Light.X, Light.Y));
-        var panel = new Color(0.135f, 0.155f, 0.205f, 1);
-        var frameCol = new Color(0.30f, 0.33f, 0.41f, 1);
+        var panel = new Color(0.25f, 0.29f, 0.37f, 1);
+        var frameCol = new Color(0.44f, 0.48f, 0.57f, 1);
         uint seed = 0x9E3779B9u;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -23,8 +23,10 @@ public sealed class AutoPlayer : Behaviour
     public const float VISIBLE_MOVE_SECONDS = 0.6f;
     /// <summary>The least time a move is given to play out (the slide, a swing starting).</summary>
     public const float MIN_SETTLE_SECONDS = 0.35f;
-    /// <summary>A board that still moves after this long counts as settled anyway (a plank rocking on another).</summary>
+    /// <summary>A board that still moves after this long counts as settled anyway (a long plank still swinging, one
+    /// rocking on another). The search waits longer than the visible player, whose time costs nothing.</summary>
     public const float MAX_SETTLE_SECONDS = 8f;
+    public const float MAX_SETTLE_SECONDS_VISIBLE = 6f;
     public const float SETTLED_SPEED = 0.08f;
     public const float SETTLED_ANGULAR_SPEED = 6f;
     /// <summary>The random seed a stage is played from (swing directions), so a found solution replays the same way.</summary>
@@ -128,6 +130,16 @@ public sealed class AutoPlayer : Behaviour
         if (!Finished && !Failed && LevelEnded(out bool won))
         {
             if (won) { Finished = true; StagesCleared++; Solution.AddRange(path); }
+            else if (GameController.Instance is { autoAdvance: false } && stack.Count > 1 && replayIndex < 0)
+            {
+                // Searching: the moves so far took too long. Give up the board the clock ran out on and try the
+                // others from where the stage starts again.
+                pathKeys.Remove(stack[^1].Key);
+                stack.RemoveAt(stack.Count - 1);
+                if (path.Count > stack.Count - 1) path.RemoveRange(stack.Count - 1, path.Count - (stack.Count - 1));
+                Replay();
+                return;
+            }
             else Fail("the countdown ran out");
             Enter(Phase.Done);
             return;
@@ -136,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
         switch (phase)
         {
             case Phase.WaitStage:
-                if (BoardSettled() && phaseTime >= MIN_SETTLE_SECONDS) Enter(Phase.Decide);
+                if (phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle)) Enter(Phase.Decide);
                 break;
             case Phase.Decide:
                 if (idleTime < moveSeconds) break;
@@ -158,11 +170,11 @@ public sealed class AutoPlayer : Behaviour
                     Enter(Phase.WaitStage);
                     break;
                 }
-                if (phaseTime >= MAX_SETTLE_SECONDS || (phaseTime >= MIN_SETTLE_SECONDS && BoardSettled()))
+                if (phaseTime >= MaxSettle || (phaseTime >= MIN_SETTLE_SECONDS && BoardSettled()))
                     AfterMove();
                 break;
             case Phase.WaitReplay:
-                if (LevelController.StageLoader.StageLoaded && phaseTime > 0.05f && BoardSettled() && phaseTime >= MIN_SETTLE_SECONDS)
+                if (LevelController.StageLoader.StageLoaded && phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle))
                 {
                     RandomSource.InitState(STAGE_SEED);
                     ContinueReplay();
@@ -196,14 +208,16 @@ public sealed class AutoPlayer : Behaviour
         if (stack.Count == 0 && path.Count == 0) RandomSource.InitState(STAGE_SEED);
         string key = Key();
         states.Add(key);
+        bool replayLanded = false;
         if (justReplayed)
         {
             justReplayed = false;
-            // A replay that went differently lands somewhere new: forget the boards past where it is now.
-            if (stack.Count > 0 && stack[^1].Key != key)
-                while (stack.Count > path.Count) { pathKeys.Remove(stack[^1].Key); stack.RemoveAt(stack.Count - 1); }
+            // Back at the board the replayed moves lead to: forget the boards past it, and carry on with its untried
+            // moves even when the board came out a little differently this time (a plank still swinging).
+            while (stack.Count > path.Count + 1) { pathKeys.Remove(stack[^1].Key); stack.RemoveAt(stack.Count - 1); }
+            replayLanded = stack.Count == path.Count + 1;
         }
-        bool expected = stack.Count > 0 && stack[^1].Key == key && path.Count == stack.Count - 1;
+        bool expected = stack.Count > 0 && (replayLanded || stack[^1].Key == key) && path.Count == stack.Count - 1;
         if (!expected)
         {
             if (stack.Count > 0 && (pathKeys.Contains(key) || dead.Contains(key)))
@@ -238,6 +252,8 @@ public sealed class AutoPlayer : Behaviour
     {
         replayIndex = 0;
         GameController.ReplayStage();
+        // A stage restarted after its countdown ran out takes taps again.
+        LevelController.IsRaycastEnabled = true;
         Enter(Phase.WaitReplay);
     }
 
@@ -256,6 +272,8 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool justReplayed;
+
+    private float MaxSettle => moveSeconds > 0f ? MAX_SETTLE_SECONDS_VISIBLE : MAX_SETTLE_SECONDS;
 
     private void StartMove()
     {
@@ -442,6 +460,8 @@ public sealed class AutoPlayer : Behaviour
             {
                 int to = free[k];
                 int covered = Covering(holes[to]);
+                // A screw that holds nothing, moved to a spot where it holds nothing, only swaps two empty holes.
+                if (gain < 0 && covered == 0) continue;
                 int score = gain * 4 - covered * 5;
                 var fp = holes[from].Position;
                 var tp = holes[to].Position;

@@ -9,6 +9,10 @@ public static class GameScene
 {
     public const float CAMERA_Z = -10f;
     public const float CAMERA_SIZE = 8f;
+    /// <summary>The board's half width and a little margin: on a tall screen the board fills the width.</summary>
+    public const float CAMERA_MIN_HALF_WIDTH = 5.45f;
+    /// <summary>The view is centred a little above the board, leaving room for the text at the top.</summary>
+    public const float CAMERA_Y = 0.4f;
     /// <summary>Where the catch zone lies, under the board.</summary>
     public const float CATCHER_Y = -11.5f;
 
@@ -59,11 +63,13 @@ public static class GameScene
         BoardLayers.ApplyCollisionMatrix();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0f, 0f, CAMERA_Z);
+        camGo.SetActive(false);
+        camGo.Transform.Position = new Vector3(0f, CAMERA_Y, CAMERA_Z);
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = CAMERA_SIZE;
         cam.BackgroundColor = new Color(0.11f, 0.13f, 0.19f);
-        camGo.AddComponent<CameraScaler>();
+        camGo.AddComponent<CameraScaler>().minWidth = CAMERA_MIN_HALF_WIDTH;
+        camGo.SetActive(true);
 
         BoardTemplates.RegisterAll();
         SkinController.Register(new PlankSkinData { id = "default", planksSkinData = LoadSkin(platform) });
