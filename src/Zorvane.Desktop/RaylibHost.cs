@@ -10,6 +10,9 @@ namespace Zorvane.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
+    /// <summary>How long the idle part of a frame sleeps between two input polls.</summary>
+    private const double InputSliceSeconds = 0.002;
+
     public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -54,6 +57,8 @@ internal static class RaylibHost
         string? screenshot = options.ScreenshotPath;
         bool lastFrame = false;
 
+        var input = runtime.Input.Source as RaylibInputSource;
+
         void Render()
         {
             // Draw when something visible changed, and always on the last frame of a screenshot run.
@@ -70,7 +75,8 @@ internal static class RaylibHost
                 if (ok) Log.Info($"[Window]: screenshot written to '{screenshot}'.");
                 else Log.Error($"[Window]: could not write the screenshot '{screenshot}'.");
             }
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // also polls events
+            input?.Sample();
             drew = true;
         }
 
@@ -79,8 +85,7 @@ internal static class RaylibHost
         {
             if (Raylib.WindowShouldClose()) break;
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (input?.TakeFullscreenToggle() == true)
             {
                 Raylib.ToggleBorderlessWindowed();
                 runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
@@ -99,12 +104,24 @@ internal static class RaylibHost
 
             if (!drew)
             {
-                // Nothing new to show: keep the old picture, read input and sleep out the frame.
+                // Nothing new to show: keep the old picture and read input.
                 Raylib.PollInputEvents();
+                input?.Sample();
             }
+            // Sleep out the frame in short slices, reading input after each, so a quick click is not lost between
+            // two frames' polls.
             double budget = 1.0 / runtime.Screen.EffectiveFrameRate;
-            double spare = budget - (watch.Elapsed.TotalSeconds - now);
-            if (spare > 0.0005) Raylib.WaitTime(spare);
+            while (true)
+            {
+                double spare = budget - (watch.Elapsed.TotalSeconds - now);
+                if (spare <= 0.0005) break;
+                Raylib.WaitTime(Math.Min(spare, InputSliceSeconds));
+                if (spare > InputSliceSeconds)
+                {
+                    Raylib.PollInputEvents();
+                    input?.Sample();
+                }
+            }
         }
     }
 }
