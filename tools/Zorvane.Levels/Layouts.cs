@@ -87,12 +87,12 @@ public static class Layouts
                     .Plank(Custom_size_Circle, 1, 0, -2, 0, [0, 2], null, 1.4f)
                     .PlankBy(Normal_size_2, 2, 1, 0, -2, 0, [1, 2])),
 
-            // 9: an E and a triangle held by a rectangle, a bar over the lot.
-            Level(S().Hole(-4, -5.5f)
-                .Plank(Custom_shape_E, 0, -2, 0, 0, [0, 2, 4], null, 1.4f)
-                .Plank(Custom_shape_Triangle, 1, 2, 0.2f, 0, [0, 1, 2], null, 1.5f)
-                .Plank(Custom_shape_Rect, 2, 0, -3.5f, 0, [0, 2])
-                .Plank(Normal_size_5, 3, 0, 3.5f, 0, [0, 5], [1])),
+            // 9: an E and a triangle side by side, a rectangle pinned under the E's foot and a bar across both tops.
+            Level(S().Hole(-4, -5.5f).Hole(4, -5.5f).Hole(-4, 5.5f).Hole(0, 5.5f)
+                .Plank(Custom_shape_E, 0, -1.8f, 0.6f, 0, [0, 2], null, 1.6f)
+                .Plank(Custom_shape_Triangle, 1, 1.3f, 0.9f, 0, [1, 2], null, 1.8f)
+                .Plank(Custom_shape_Rect, 2, -0.3f, -1.9f, 0, [3, 2], null, 1.5f)
+                .PlankBy(Normal_size_5, 3, 0, -2.6f, 2.2f, 0, [0, 5])),
 
             // 10: five layers stacked around the middle.
             Level(S().Hole(-4, 5.5f).Hole(4, 5.5f).Hole(0, -5.5f)
@@ -103,7 +103,7 @@ public static class Layouts
                 .Plank(Custom_shape_U, 4, 0, -3.5f, 0, [0, 2], null, 1.3f)),
 
             // 11: a lattice of bars with a rhombus at its heart.
-            Level(S().Hole(-4.5f, 0).Hole(0, 6)
+            Level(S().Hole(-4.5f, 0).Hole(0, 6).Hole(-4.5f, -5.5f).Hole(4.5f, -5.5f)
                 .Plank(Normal_size_6, 0, 0, 3, 0, [0, 6], [2])
                 .Plank(Normal_size_6, 0, 0, -3, 0, [0, 6], [4])
                 .Plank(Normal_size_6, 1, -2, 0, 90, [0, 6])
@@ -131,6 +131,22 @@ public static class Layouts
                 .Plank(Custom_size_C, 2, -1.5f, 2.5f, 0, [0, 4], null, 1.5f)
                 .Plank(Custom_shape_Star, 3, 1.2f, 2.5f, 0, [0, 5], null, 1.4f)
                 .PlankBy(Normal_size_3, 4, 3, 0.625f, 1.7088f, 90, [0, 3])),
+
+            // 14: two stages: a windmill of four bars on one screw under a disc; then a cage: a U holding a big square,
+            // a donut above with a rhombus over its middle, a long bar on top.
+            Level(
+                S().Hole(0, 5.5f).Hole(0, -5.5f)
+                    .PlankBy(Normal_size_4, 0, 0, 0, 0, 45, [0, 4])
+                    .PlankBy(Normal_size_4, 1, 0, 0, 0, 135, [0, 4])
+                    .PlankBy(Normal_size_4, 2, 0, 0, 0, 225, [0, 4])
+                    .PlankBy(Normal_size_4, 3, 0, 0, 0, 315, [0, 4])
+                    .Plank(Custom_size_Circle, 4, 0, 0, 0, [0], null, 1.2f),
+                S().Hole(-4, -5.5f).Hole(4, -5.5f).Hole(-4, 5.5f).Hole(4, 5.5f)
+                    .Plank(Custom_shape_U, 0, 0, -2.6f, 0, [3, 4], [1], 1.8f)
+                    .Plank(Custom_shape_Square_big, 1, 0, -2.1f, 0, [0, 2, 4], null, 1.1f)
+                    .Plank(Custom_size_Donut, 2, 0, 2, 0, [2, 6], null, 1.5f)
+                    .Plank(Custom_shape_Rhombus, 3, 0, 2, 0, [2, 3], null, 0.7f)
+                    .Plank(Normal_size_6, 4, 0, 4.1f, 0, [0, 6])),
         };
         return new LevelDatabase { levels = levels.ToArray() };
     }
