@@ -22,7 +22,6 @@ public sealed class BoardHud : Behaviour
     private const string FAILED_TEXT = "Time is up! Trying again...";
     private const string NO_MOVES_TEXT = "No more moves";
 
-    private UIGame page = null!;
     private Text levelText = null!, stageText = null!, timerText = null!, statusText = null!;
     private int shownLevel = -1, shownStage = -1, shownStages = -1, shownSeconds = -2;
     private bool ended, endedWon;
@@ -39,7 +38,6 @@ public sealed class BoardHud : Behaviour
         var canvas = UIFactory.CreateCanvas("Board HUD", 10);
         var root = canvas.Transform;
         var hud = canvas.GameObject.AddComponent<BoardHud>();
-        hud.page = scene.Page;
         hud.levelText = Line(root, "Level", new Vector2(0.5f, 1f), new Vector2(0, -96), 84, Ink);
         hud.stageText = Line(root, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -186), 50, Dim);
         hud.timerText = Line(root, "Timer", new Vector2(0.5f, 1f), new Vector2(0, -262), 64, Ink);
@@ -69,6 +67,9 @@ public sealed class BoardHud : Behaviour
 
     protected override void LateUpdate()
     {
+        // The page the board reports to (the stand-in until the in-game page exists).
+        var page = UIController.GetPage<UIGame>();
+        if (page == null) return;
         if (page.LevelNumber != shownLevel)
         {
             shownLevel = page.LevelNumber;

@@ -133,12 +133,35 @@ public class ShippedLevelsTests
         Assert.Equal(index + 1, LevelController.DisplayedLevelIndex);
     }
 
+    [Fact]
+    public void The_board_text_shows_level_stage_and_countdown()
+    {
+        int index = Array.FindIndex(Shipped().levels, l => l.stages.Count > 1);
+        using var play = new Play();
+        var hud = BoardHud.Attach(play.Handles);
+        play.Load(index);
+        int stages = LevelController.Level!.stages.Count;
+        play.Host.Step();
+
+        Assert.Equal($"Level {index + 1}", hud.LevelText.Value);
+        Assert.Equal($"Stage 1 of {stages}", hud.StageText.Value);
+        int shown = (int)MathF.Ceiling(LevelController.GameplayTimer.CurrentTime);
+        Assert.Equal($"{shown / 60}:{shown % 60:00}", hud.TimerText.Value);
+        Assert.Equal("", hud.StatusText.Value);
+
+        LevelController.GameplayTimer.Update(LevelController.GameplayTimer.CurrentTime - 4.5f);
+        play.Host.Step();
+        Assert.Equal("0:05", hud.TimerText.Value);
+        Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
+    }
+
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The shipped game on the headless host, with the level's outcome and stage transitions recorded.</summary>
     private sealed class Play : IDisposable
     {
         public HeadlessHost Host { get; }
+        public GameScene.Handles Handles { get; }
         public RecordingPage Page { get; } = new();
         public int Completed, Failed;
         public bool NewStage = true;
@@ -150,7 +173,7 @@ public class ShippedLevelsTests
             ScrewBehavior.ClearSelection();
             UIController.IsPopupOpened = false;
             Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
-            GameScene.Build(Host.Runtime, autoAdvance: false);
+            Handles = GameScene.Build(Host.Runtime, autoAdvance: false);
             UIController.SetGamePage(Page);
             onCompleted = () => Completed++;
             onFailed = () => Failed++;
