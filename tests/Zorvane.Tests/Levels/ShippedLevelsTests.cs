@@ -155,6 +155,34 @@ public class ShippedLevelsTests
         Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
     }
 
+    [Fact]
+    public void A_won_level_leads_to_the_next_and_a_lost_one_starts_again()
+    {
+        using var play = new Play(autoAdvance: true, new GameData { gameplayTimer = new FloatToggle(true, 3f) });
+        int loads = 0;
+        SimpleCallback onLoaded = () => loads++;
+        LevelController.LevelLoaded += onLoaded;
+        try
+        {
+            play.Load(0);
+            var screw = LevelController.StageLoader.Screws[0];
+            play.Host.TapWorld(XY(screw.Position));
+            play.Host.TapWorld(XY(LevelController.StageLoader.BaseHoles[0].Position));
+            Assert.True(play.Host.StepUntil(() => loads == 2, 3 + GameController.LEVEL_END_PAUSE_SECONDS), "the next level did not open");
+            Assert.Equal(1, play.Completed);
+            Assert.Equal(1, LevelController.DisplayedLevelIndex);
+            Assert.Same(LevelController.Database.GetLevel(1), LevelController.Level);
+
+            // Nobody plays level 2: its countdown runs out and the same level opens again, taking taps.
+            Assert.True(play.Host.StepUntil(() => loads == 3, 3 + GameController.LEVEL_END_PAUSE_SECONDS + 1), "the lost level did not start again");
+            Assert.Equal(1, play.Failed);
+            Assert.Equal(1, LevelController.DisplayedLevelIndex);
+            Assert.True(LevelController.IsRaycastEnabled);
+            Assert.True(LevelController.GameplayTimer.IsActive);
+        }
+        finally { LevelController.LevelLoaded -= onLoaded; }
+    }
+
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The shipped game on the headless host, with the level's outcome and stage transitions recorded.</summary>
@@ -168,12 +196,12 @@ public class ShippedLevelsTests
         private readonly SimpleCallback onCompleted, onFailed;
         private readonly SimpleCallback onLoaded;
 
-        public Play()
+        public Play(bool autoAdvance = false, GameData? data = null)
         {
             ScrewBehavior.ClearSelection();
             UIController.IsPopupOpened = false;
             Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
-            Handles = GameScene.Build(Host.Runtime, autoAdvance: false);
+            Handles = GameScene.Build(Host.Runtime, autoAdvance, null, data);
             UIController.SetGamePage(Page);
             onCompleted = () => Completed++;
             onFailed = () => Failed++;
