@@ -82,10 +82,11 @@ public sealed class BoardHud : Behaviour
             stageText.Value = shownStages > 1 ? $"Stage {Math.Min(shownStage + 1, shownStages)} of {shownStages}" : "";
         }
 
+        // Once the level has ended the countdown keeps the time it ended at (the timer itself refills on a win).
         var timer = LevelController.GameplayTimer;
         bool running = LevelController.IsLevelLoaded && GameController.Data.GameplayTimerEnabled;
         int seconds = running ? (int)MathF.Ceiling(timer.CurrentTime) : -1;
-        if (seconds != shownSeconds)
+        if (seconds != shownSeconds && !ended)
         {
             shownSeconds = seconds;
             timerText.Value = seconds >= 0 ? Cached(timeStrings, seconds, s => $"{s / 60}:{s % 60:00}") : "";
