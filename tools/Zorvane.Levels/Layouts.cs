@@ -32,12 +32,12 @@ public static class Layouts
                 .PlankBy(Normal_size_1, 1, 0, 2, 0, 90, [0, 1])),
 
             // 3: a cross over a bar with a hole hidden under the cross; a square pinned to the cross's top, a post
-            // hanging from the bar's end.
+            // hanging from the bar's end. The planks carry spare holes that show what lies beneath.
             Level(S().Hole(-3.5f, 5f)
-                .Plank(Normal_size_6, 0, 0, 0, 0, [0, 6], [3])
-                .Plank(Normal_size_6, 1, 0, 0, 90, [0, 6])
-                .PlankBy(Custom_shape_Square_small, 2, 0, 0, 3, 0, [0, 2], null, 1.5f)
-                .PlankBy(Normal_size_3, 1, 3, -3, 0, 90, [0, 3])),
+                .Plank(Normal_size_6, 0, 0, 0, 0, [0, 6], [3], blind: [1, 5])
+                .Plank(Normal_size_6, 1, 0, 0, 90, [0, 6], blind: [1, 5])
+                .PlankBy(Custom_shape_Square_small, 2, 3, 0, 3, 0, [3, 2], null, 1.5f, blind: [0])
+                .PlankBy(Normal_size_3, 1, 3, -3, 0, 90, [0, 3], blind: [1])),
 
             // 4: a square frame, sides under the top and bottom, a disc in the middle.
             Level(S().Hole(0, 5.2f)

@@ -17,9 +17,10 @@ public sealed class StageBuilder
 
     /// <summary>
     /// A plank at (x, y) turned by <paramref name="rotation"/> degrees and scaled by <paramref name="scale"/>, with holes
-    /// at the given spot indices (screwed ones over a board hole with a screw, open ones over a free board hole).
+    /// at the given spot indices (screwed ones over a board hole with a screw, open ones over a free board hole, blind
+    /// ones over no board hole: they only show what lies beneath).
     /// </summary>
-    public StageBuilder Plank(PlankType type, int layer, float x, float y, float rotation, int[] screwed, int[]? open = null, float scale = 1f)
+    public StageBuilder Plank(PlankType type, int layer, float x, float y, float rotation, int[] screwed, int[]? open = null, float scale = 1f, int[]? blind = null)
     {
         var spots = PlankShapes.HoleSpots(type).ToArray();
         var record = new PlankLevelData { plankType = type, plankLayer = layer, position = new Vector3(x, y, 0), rotation = new Vector3(0, 0, rotation), scale = new Vector3(scale, scale, 1f) };
@@ -33,17 +34,18 @@ public sealed class StageBuilder
         }
         foreach (var i in screwed) Add(i, true);
         if (open != null) foreach (var i in open) Add(i, false);
+        if (blind != null) foreach (var i in blind) record.screwsPositions.Add(new Vector3(spots[i] * scale, 0));
         stage.planksData.Add(record);
         return this;
     }
 
     /// <summary>Like <see cref="Plank"/>, but placed so that its hole spot <paramref name="spot"/> lands on (x, y).</summary>
-    public StageBuilder PlankBy(PlankType type, int layer, int spot, float x, float y, float rotation, int[] screwed, int[]? open = null, float scale = 1f)
+    public StageBuilder PlankBy(PlankType type, int layer, int spot, float x, float y, float rotation, int[] screwed, int[]? open = null, float scale = 1f, int[]? blind = null)
     {
         var p = PlankShapes.HoleSpots(type)[spot] * scale;
         float rad = rotation * MathF.PI / 180f, c = MathF.Cos(rad), s = MathF.Sin(rad);
         float cx = MathF.Round(x - (c * p.X - s * p.Y), 4), cy = MathF.Round(y - (s * p.X + c * p.Y), 4);
-        return Plank(type, layer, cx, cy, rotation, screwed, open, scale);
+        return Plank(type, layer, cx, cy, rotation, screwed, open, scale, blind);
     }
 
     public StageBuilder Timer(float seconds)
