@@ -204,6 +204,9 @@ public partial class LevelController : Behaviour
             StageLoader.LoadStage(s);
             UIController.GetPage<UIGame>()?.SetActiveStage(stageId);
             InitTimer();
+            // A stage is replayed after it was lost on the countdown, which turned taps off: the rebuilt board takes
+            // taps again, or the player would face a board that never answers.
+            IsRaycastEnabled = true;
         }, 1, true);
     }
 

@@ -183,6 +183,22 @@ public class ShippedLevelsTests
         finally { LevelController.LevelLoaded -= onLoaded; }
     }
 
+    [Fact]
+    public void A_stage_replayed_after_its_countdown_ran_out_takes_taps_again()
+    {
+        using var play = new Play(autoAdvance: false, new GameData { gameplayTimer = new FloatToggle(true, 2f) });
+        play.Load(0);
+        Assert.True(play.Host.StepUntil(() => play.Failed == 1, 3), "the countdown did not run out");
+        Assert.False(LevelController.IsRaycastEnabled);
+
+        GameController.ReplayStage();
+        play.Host.Step(2);
+        Assert.True(LevelController.IsRaycastEnabled);
+        var screw = LevelController.StageLoader.Screws[0];
+        play.Host.TapWorld(XY(screw.Position));
+        Assert.Same(screw, ScrewBehavior.SelectedScrew);
+    }
+
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The shipped game on the headless host, with the level's outcome and stage transitions recorded.</summary>
