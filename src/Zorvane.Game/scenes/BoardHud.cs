@@ -33,11 +33,17 @@ public sealed class BoardHud : Behaviour
     public Text TimerText => timerText;
     public Text StatusText => statusText;
 
+    /// <summary>Width over height past which a screen counts as wide.</summary>
+    public const float TABLET_RATIO = 0.5625f;
+
+    private CanvasScaler? scaler;
+
     public static BoardHud Attach(GameScene.Handles scene)
     {
         var canvas = UIFactory.CreateCanvas("Board HUD", 10);
         var root = canvas.Transform;
         var hud = canvas.GameObject.AddComponent<BoardHud>();
+        hud.scaler = canvas.GameObject.GetComponent<CanvasScaler>();
         hud.levelText = Line(root, "Level", new Vector2(0.5f, 1f), new Vector2(0, -96), 84, Ink);
         hud.stageText = Line(root, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -186), 50, Dim);
         hud.timerText = Line(root, "Timer", new Vector2(0.5f, 1f), new Vector2(0, -262), 64, Ink);
@@ -67,6 +73,13 @@ public sealed class BoardHud : Behaviour
 
     protected override void LateUpdate()
     {
+        // Screens wider than 9:16 (a landscape window, fullscreen on a monitor) scale the text by height, so the lines
+        // keep their place above the board instead of growing down over it.
+        if (scaler != null && Screen.Height > 0)
+        {
+            float match = Screen.Width / (float)Screen.Height > TABLET_RATIO ? 1f : 0f;
+            if (scaler.MatchWidthOrHeight != match) scaler.MatchWidthOrHeight = match;
+        }
         // The page the board reports to (the stand-in until the in-game page exists).
         var page = UIController.GetPage<UIGame>();
         if (page == null) return;

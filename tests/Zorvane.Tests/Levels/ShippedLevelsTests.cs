@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Art;
 using Zorvane.Engine;
+using Zorvane.Engine.UI;
 using Zorvane.Engine.Hosting;
 using Zorvane.Levels;
 
@@ -153,6 +154,28 @@ public class ShippedLevelsTests
         play.Host.Step();
         Assert.Equal("0:05", hud.TimerText.Value);
         Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    public void The_board_text_stays_above_the_board_on_tall_and_wide_screens(int width, int height)
+    {
+        using var play = new Play();
+        play.Host.Runtime.Screen.SetSize(width, height);
+        var hud = BoardHud.Attach(play.Handles);
+        play.Load(0);
+        play.Host.Step(2);
+
+        var boardSprite = LevelController.StageLoader.BaseBoard!.GetComponentInChildren<SpriteRenderer>()!;
+        var cam = Camera.Main!;
+        float boardTop = cam.WorldToScreenPoint(new Vector3(0, boardSprite.WorldBounds.yMax, 0)).Y;
+        var timer = ((RectTransform)hud.TimerText.Transform).GetScreenRect();
+        var level = ((RectTransform)hud.LevelText.Transform).GetScreenRect();
+        Assert.True(timer.yMin >= boardTop, $"countdown bottom {timer.yMin} under the board's top {boardTop}");
+        Assert.True(level.yMax <= height, $"level line top {level.yMax} off a screen {height} high");
     }
 
     [Fact]
