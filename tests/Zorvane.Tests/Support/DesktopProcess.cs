@@ -11,13 +11,35 @@ public static class DesktopProcess
 
     public const string NoDisplayReason = "no display (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run -a, as .ci/run does";
 
-    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    /// <summary>Starts the game with its output read in the background; the caller waits for or kills it.</summary>
+    public static Process Start(params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs a program to its end and returns its exit code and standard output (null when it is missing).</summary>
+    public static (int exitCode, string stdout)? Tool(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(true); return (-1, ""); }
+            return (p.ExitCode, output.Result);
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+    }
+
+    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    {
+        using var p = Start(args);
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Zorvane.Engine;
+using Zorvane.Tests.Save;
+using Zorvane.Tests.Support;
+
+namespace Zorvane.Tests.Desktop;
+
+/// <summary>
+/// The whole input path of the window: real pointer clicks sent to the X server reach the board through raylib,
+/// the y flip and the tap routing, and win the first level.
+/// </summary>
+public class WindowInputTests
+{
+    [SkippableFact]
+    public void Clicks_in_the_window_move_the_screw_and_win_the_first_level()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        Skip.If(DesktopProcess.Tool("xdotool", "version") == null, "xdotool is not installed (apt-get install xdotool; .ci/run does)");
+
+        var (screw, hole) = FirstLevelTargets();
+        using var data = new TempFolder();
+        using var game = DesktopProcess.Start("--level", "1", "--window", "540x960", "--data-dir", data.Path);
+        try
+        {
+            var found = DesktopProcess.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "Zorvane");
+            Assert.True(found is { exitCode: 0 }, "the game window did not appear");
+            string window = found!.Value.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            Thread.Sleep(1500); // the first level opens and settles
+
+            Click(window, screw);
+            Thread.Sleep(600);
+            Click(window, hole);
+
+            // Winning the level writes the save at once; wait for it rather than for the process.
+            string save = Path.Combine(data.Path, "save.save");
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            int level = 0;
+            while (DateTime.UtcNow < deadline && (level = SavedLevel(save)) < 1) Thread.Sleep(200);
+            Assert.True(level == 1, "the first level was not won by the clicks");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>Window pixel positions (origin top-left) of level 1's screw and its free target hole, from the same
+    /// game start on the headless host at the window's size.</summary>
+    private static ((int x, int y) screw, (int x, int y) hole) FirstLevelTargets()
+    {
+        using var data = new TempFolder();
+        using var rt = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Headless = true, ScreenWidth = 540, ScreenHeight = 960 });
+        GameBoot.Start(rt, new LaunchOptions { Headless = true });
+        for (int i = 0; i < 30 && !LevelController.IsLevelLoaded; i++) rt.RunFrame(1.0 / 60);
+        Assert.True(LevelController.IsLevelLoaded, "level 1 did not open headless");
+        rt.RunFrame(1.0 / 60);
+        var cam = Camera.Main!;
+        (int, int) Pixel(System.Numerics.Vector3 world)
+        {
+            var s = cam.WorldToScreenPoint(world);
+            return ((int)MathF.Round(s.X), (int)MathF.Round(960 - s.Y));
+        }
+        return (Pixel(LevelController.StageLoader.Screws[0].Position), Pixel(LevelController.StageLoader.BaseHoles[0].Position));
+    }
+
+    private static void Click(string window, (int x, int y) at)
+    {
+        var r = DesktopProcess.Tool("xdotool", "mousemove", "--window", window, at.x.ToString(), at.y.ToString(),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Assert.True(r is { exitCode: 0 }, "xdotool could not click");
+    }
+
+    private static int SavedLevel(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var c in doc.RootElement.GetProperty("containers").EnumerateArray())
+                if (c.GetProperty("key").GetString() == "level")
+                {
+                    using var level = JsonDocument.Parse(c.GetProperty("json").GetString()!);
+                    return level.RootElement.GetProperty("DisplayLevelIndex").GetInt32();
+                }
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
+        return 0;
+    }
+}
