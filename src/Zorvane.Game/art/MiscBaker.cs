@@ -68,9 +68,9 @@ internal static class MiscBaker
                 var n = Vector3.Normalize(new Vector3(dx / MathF.Max(d, 1e-3f) * tilt, dy / MathF.Max(d, 1e-3f) * tilt, 1f));
                 float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
                 var half = Vector3.Normalize(Light + Vector3.UnitZ);
-                float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f);
+                float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f);
                 float metal = 0.36f + 0.55f * diffuse;
-                float r = metal * 0.93f + 0.55f * spec, g = metal * 0.95f + 0.55f * spec, b = metal * 1.0f + 0.55f * spec;
+                float r = metal * 0.93f + 0.55f * specular, g = metal * 0.95f + 0.55f * specular, b = metal * 1.0f + 0.55f * specular;
 
                 // Cross slot: two grooves, dark, with a lit lower-right wall.
                 float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
