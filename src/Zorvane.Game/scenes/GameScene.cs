@@ -42,6 +42,7 @@ public static class GameScene
         int index = options.Level > 0 ? options.Level - 1 : LevelController.DisplayedLevelIndex;
         GameController.LoadLevel(index, null, 0);
         BoardHud.Attach(scene);
+        if (LevelController.IsLevelLoaded) Log.Info($"[Boot]: level {LevelController.DisplayedLevelIndex + 1} is open.");
     }
 
     /// <summary>Builds the scene on <paramref name="runtime"/> without loading a level.</summary>

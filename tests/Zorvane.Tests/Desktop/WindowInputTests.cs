@@ -25,7 +25,12 @@ public class WindowInputTests
             var found = DesktopProcess.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "Zorvane");
             Assert.True(found is { exitCode: 0 }, "the game window did not appear");
             string window = found!.Value.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            Thread.Sleep(1500); // the first level opens and settles
+            // The window shows before the start-up modules have run: wait for the level, then let it settle.
+            string log = Path.Combine(data.Path, "logs", "zorvane.log");
+            var opened = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < opened && !LogSays(log, "[Boot]: level 1 is open.")) Thread.Sleep(100);
+            Assert.True(LogSays(log, "[Boot]: level 1 is open."), "level 1 did not open in the window");
+            Thread.Sleep(700);
 
             Click(window, screw);
             Thread.Sleep(600);
@@ -69,6 +74,16 @@ public class WindowInputTests
         var r = DesktopProcess.Tool("xdotool", "mousemove", "--window", window, at.x.ToString(), at.y.ToString(),
             "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Assert.True(r is { exitCode: 0 }, "xdotool could not click");
+    }
+
+    private static bool LogSays(string path, string line)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains(line);
+        }
+        catch (IOException) { return false; }
     }
 
     private static int SavedLevel(string path)
