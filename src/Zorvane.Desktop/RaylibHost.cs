@@ -23,6 +23,10 @@ internal static class RaylibHost
             stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
             return DesktopApp.ExitFailure;
         }
+        // Paint the window's background at once: opening the sound device and the game's start-up take a moment.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(28, 33, 48, 255));
+        Raylib.EndDrawing();
         RaylibRenderBackend? backend = null;
         IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         AudioSystem.Of(runtime).Backend = audio;
