@@ -106,6 +106,9 @@ public sealed class SaveController : Behaviour
 
         manager.Init(DEFAULT_FILE_NAME, namedFiles, null);
 
+        // Real time from the clock itself: the frame's counted duration is capped for long frames, and a slow start
+        // must not stretch the limit.
+        double started = Time.RealtimeSinceStartupAsDouble;
         float elapsed = 0f;
         while (!manager.IsSaveLoaded)
         {
@@ -116,7 +119,7 @@ public sealed class SaveController : Behaviour
                 break;
             }
             yield return null;
-            elapsed += Time.UnscaledDeltaTime;
+            elapsed = (float)(Time.RealtimeSinceStartupAsDouble - started);
         }
 
         manager.SyncPendingToCloud();

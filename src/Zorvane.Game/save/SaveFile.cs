@@ -104,6 +104,12 @@ public sealed class SaveFile
         {
             if (c == null) continue;
             containerList.Add(c);
+            // A container stored without a key cannot be requested; it is kept and written back as it was.
+            if (c.Key == null)
+            {
+                Log.Warning("[Save Manager]: A save entry without a key is kept unchanged.");
+                continue;
+            }
             containerByKey[c.Key] = c; // a later equal key wins the lookup; both stay in the list
         }
         isDirty = false;

@@ -47,8 +47,11 @@ public class SaveControllerTests : IDisposable
         Assert.Equal(0, raised); // subscribed after the event: never raised twice
     }
 
-    [Fact]
-    public void A_cloud_that_never_answers_times_out_after_15_seconds_of_real_time_at_time_scale_0()
+    // Frames longer than the engine's longest counted frame (1/3 s) still count in full: the limit is real time.
+    [Theory]
+    [InlineData(0.1, 140, 12)]
+    [InlineData(1.0, 14, 2)]
+    public void A_cloud_that_never_answers_times_out_after_15_seconds_of_real_time_at_time_scale_0(double frameSeconds, int framesBefore, int framesAfter)
     {
         using var log = new LogCapture();
         Time.TimeScale = 0f;
@@ -57,10 +60,10 @@ public class SaveControllerTests : IDisposable
         var runner = owner.AddComponent<Initializer>();
         var routine = runner.StartRoutine(new SaveInitModule().InitAsync(owner));
 
-        rt.Step(140, 0.1); // 14 s
+        rt.Step(framesBefore, frameSeconds); // 14 s
         Assert.False(SaveController.IsSaveLoaded);
         Assert.Null(SaveController.GetSaveObject<SimpleIntSave>("k"));
-        rt.Step(12, 0.1);
+        rt.Step(framesAfter, frameSeconds);
         Assert.True(SaveController.IsSaveLoaded);
         Assert.True(SaveController.Instance!.Manager.InitForced);
         Assert.True(routine.IsDone);

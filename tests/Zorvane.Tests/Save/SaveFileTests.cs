@@ -224,6 +224,18 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_container_without_a_key_is_kept_and_the_rest_of_the_file_loads()
+    {
+        File.WriteAllText(dir.File("save.save"),
+            "{\"containers\":[{\"key\":null,\"json\":\"{\\\"value\\\":3}\"},{\"key\":\"k\",\"json\":\"{\\\"value\\\":1}\"}],\"lastSavedUnix\":1,\"saveCount\":4}");
+        var m = NewManager();
+        Assert.Equal(4, m.DefaultFile!.SaveCount);
+        Assert.Equal(1, m.GetSaveObject<SimpleIntSave>("k")!.Value);
+        m.Save(true, useThreads: false);
+        Assert.StartsWith("{\"containers\":[{\"key\":null,\"json\":\"{\\\"value\\\":3}\"},{\"key\":\"k\",", SaveText);
+    }
+
+    [Fact]
     public void Requests_before_loading_are_refused()
     {
         using var log = new LogCapture();
