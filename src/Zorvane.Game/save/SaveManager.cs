@@ -314,7 +314,7 @@ public sealed class SaveManager
             var loaded = wrapper.Load(defaultFileName);
             return loaded;
         }
-        defaultFile.Flush(false);
+        FlushUncounted(defaultFile);
         var copy = SaveJson.FromJson<SaveFile>(SaveJson.ToJson(defaultFile)) ?? new SaveFile();
         copy.Init();
         return copy;
@@ -324,18 +324,27 @@ public sealed class SaveManager
     {
         if (saveFile == null) return;
         var name = fileName ?? defaultFileName;
-        saveFile.Flush(false);
+        FlushUncounted(saveFile);
         WriteRawLocked(name, SaveJson.ToJson(saveFile));
     }
 
     public void PresetsSave(string presetPath)
     {
         if (defaultFile == null) return;
-        defaultFile.Flush(false);
+        FlushUncounted(defaultFile);
         var dir = Path.GetDirectoryName(Path.GetFullPath(presetPath));
         if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(presetPath, SaveJson.ToJson(defaultFile), new UTF8Encoding(false));
     }
 
     public void Info() => defaultFile?.Info();
+
+    /// <summary>Refreshes a file's snapshot without counting a write. A file with pending changes stays marked: the
+    /// snapshot goes to a copy, a preset or another name, not to the file itself, so the next save must still write it.</summary>
+    private static void FlushUncounted(SaveFile file)
+    {
+        bool wasDirty = file.IsDirty;
+        file.Flush(false);
+        if (wasDirty) file.MarkAsDirty();
+    }
 }

@@ -108,6 +108,28 @@ public class SaveFileTests : IDisposable
         Assert.Equal(2, m.DefaultFile.SaveCount);
     }
 
+    // Copies, presets and writes under another name do not put the default file's changes into save.save: the next
+    // save must still write them.
+    [Theory]
+    [InlineData("copy")]
+    [InlineData("presets")]
+    [InlineData("custom under another name")]
+    public void Uncounted_flushes_leave_pending_changes_to_the_next_save(string operation)
+    {
+        var m = NewManager();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 9;
+        m.MarkAllAsDirty();
+        switch (operation)
+        {
+            case "copy": Assert.Equal(9, m.GetDefaultFileCopy().GetSaveObject<SimpleIntSave>("k").Value); break;
+            case "presets": m.PresetsSave(dir.File("presets/p.save")); break;
+            default: m.SaveCustom(m.DefaultFile, "backup"); break;
+        }
+        m.Save(false, useThreads: false);
+        Assert.Contains("{\\\"value\\\":9}", SaveText);
+        Assert.Equal(1, m.DefaultFile!.SaveCount);
+    }
+
     [Fact]
     public void Requests_return_the_same_object_and_creating_one_leaves_the_file_clean()
     {
