@@ -226,6 +226,45 @@ public sealed class HapticTests : IDisposable
     }
 }
 
+public sealed class AudioSaveTests : IDisposable
+{
+    private readonly TempFolder data = new();
+    private EngineRuntime? runtime;
+
+    public void Dispose()
+    {
+        AudioController.Unload();
+        runtime?.Dispose();
+        data.Dispose();
+    }
+
+    private void Boot()
+    {
+        AudioController.Unload();
+        runtime?.Dispose();
+        runtime = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Seed = 1 });
+        AudioSystem.Of(runtime).Backend = new NullAudioBackend();
+        var owner = new GameObject("Init");
+        owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
+        AudioController.Init(new AudioRegistry(), audioSourcesPoolSize: 1);
+    }
+
+    [Fact]
+    public void Volumes_survive_a_restart_and_unstored_types_play_at_full_volume()
+    {
+        Boot();
+        Assert.Equal(1f, AudioController.GetVolume(AudioType.Music));
+        AudioController.SetVolume(AudioType.Music, 0f);
+        AudioController.SetVolume(AudioType.Music, 0.25f);
+        SaveController.Save(forceSave: true, useThreads: false);
+
+        Boot();
+        Assert.Equal(0.25f, AudioController.GetVolume(AudioType.Music));
+        Assert.False(AudioController.IsAudioTypeActive(AudioType.Music));
+        Assert.True(AudioController.IsAudioTypeActive(AudioType.Sound));
+    }
+}
+
 public sealed class GameSoundsTests
 {
     [Fact]

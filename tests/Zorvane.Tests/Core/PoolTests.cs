@@ -85,15 +85,28 @@ public sealed class PoolTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "[Pool]: Pool initialization failed. A unique name (ID) must be provided. Please ensure the 'name' field is not empty before proceeding.")]
-    [InlineData("Twice", "[Pool]: Pool initialization failed. A pool with the name 'Twice' already exists in the PoolManager. Please use a unique name for each pool to avoid conflicts.")]
-    public void Refused_initialisation_logs_and_spawns_nothing(string name, string message)
+    [InlineData("", true, "[Pool]: Pool initialization failed. A unique name (ID) must be provided. Please ensure the 'name' field is not empty before proceeding.")]
+    [InlineData("Twice", true, "[Pool]: Pool initialization failed. A pool with the name 'Twice' already exists in the PoolManager. Please use a unique name for each pool to avoid conflicts.")]
+    [InlineData("Bare", false, "[Pool]: Pool initialization failed. The pool 'Bare' has no object template to spawn from.")]
+    public void Refused_initialisation_logs_once_and_spawns_nothing(string name, bool withTemplate, string message)
     {
         new Pool(crate, "Twice").Init();
-        var pool = new Pool(crate, name);
-        Assert.Null(pool.GetPooledObject());
+        var pool = new Pool(withTemplate ? crate : null, name);
+        for (int i = 0; i < 3; i++) Assert.Null(pool.GetPooledObject());
         Assert.False(pool.IsInited);
-        Assert.Contains(log, l => l.level == LogLevel.Error && l.text == message);
+        Assert.Single(log, l => l.level == LogLevel.Error && l.text == message);
+    }
+
+    [Fact]
+    public void Pool_refused_for_a_taken_name_starts_once_the_name_is_free()
+    {
+        var first = new Pool(crate, "Shared");
+        first.Init();
+        var second = new Pool(crate, "Shared");
+        Assert.Null(second.GetPooledObject());
+        PoolManager.DestroyPool(first);
+        Assert.NotNull(second.GetPooledObject());
+        Assert.Same(second, PoolManager.GetPoolByName("Shared"));
     }
 
     [Fact]
@@ -117,6 +130,7 @@ public sealed class PoolTests : IDisposable
         var pool = new PoolMultiple([new(crate), new(bolt)], "Mixed");
         var a = pool.GetPooledObjectByIndex(1)!;
         Assert.Equal(1, bolt.InstanceCount);
+        Assert.Equal(["Mixed e0", "Mixed e1"], new[] { a.Name, pool.GetPooledObjectByIndex(0)!.Name }); // indices run over the whole pool
         a.SetActive(false);
         Assert.Same(a, pool.GetPooledObjectByIndex(1));
         Assert.NotNull(pool.GetPooledObject());

@@ -51,24 +51,39 @@ public class Pool : IPool
     public virtual void Init()
     {
         if (inited) return;
+        // A refusal is logged once per pool; later requests retry quietly (a clashing pool may have gone since).
         if (string.IsNullOrEmpty(name))
         {
-            Log.Error("[Pool]: Pool initialization failed. A unique name (ID) must be provided. Please ensure the 'name' field is not empty before proceeding.");
+            if (FirstRefusal()) Log.Error("[Pool]: Pool initialization failed. A unique name (ID) must be provided. Please ensure the 'name' field is not empty before proceeding.");
             return;
         }
         if (PoolManager.HasPool(name))
         {
-            Log.Error(string.Format("[Pool]: Pool initialization failed. A pool with the name '{0}' already exists in the PoolManager. Please use a unique name for each pool to avoid conflicts.", name));
+            if (FirstRefusal()) Log.Error(string.Format("[Pool]: Pool initialization failed. A pool with the name '{0}' already exists in the PoolManager. Please use a unique name for each pool to avoid conflicts.", name));
             return;
         }
         if (!HasTemplates())
         {
-            Log.Error($"[Pool]: Pool initialization failed. The pool '{name}' has no object template to spawn from.");
+            if (FirstRefusal()) Log.Error($"[Pool]: Pool initialization failed. The pool '{name}' has no object template to spawn from.");
+            return;
+        }
+        if (!PoolManager.IsInitialized)
+        {
+            if (FirstRefusal()) Log.Error("[Pool]: Attempted to add a pool but PoolManager is not initialized.");
             return;
         }
         pooledObjects = new List<GameObject>();
         inited = true;
         if (!PoolManager.AddPool(this)) inited = false;
+    }
+
+    private bool refusalReported;
+
+    private bool FirstRefusal()
+    {
+        if (refusalReported) return false;
+        refusalReported = true;
+        return true;
     }
 
     protected virtual bool HasTemplates() => prefab != null;
@@ -93,7 +108,7 @@ public class Pool : IPool
             }
         }
         if (capSize && list.Count >= maxSize) return null;
-        return AddObjectToPool(prefab!, list);
+        return AddObjectToPool(prefab!);
     }
 
     /// <summary>The pooled object's component of type <typeparamref name="T"/>, or none.</summary>
@@ -107,13 +122,14 @@ public class Pool : IPool
         list.RemoveAt(index);
     }
 
-    protected GameObject AddObjectToPool(ObjectTemplate template, List<GameObject> list)
+    /// <summary>Spawns an object named after the pool and its index among all the pool's objects.</summary>
+    protected GameObject AddObjectToPool(ObjectTemplate template)
     {
         var container = objectsContainer.IsAlive() ? objectsContainer : PoolManager.DefaultContainer;
         var obj = template.Instantiate(container);
-        obj.Name = string.Format("{0} e{1}", name, list.Count);
+        obj.Name = string.Format("{0} e{1}", name, pooledObjects!.Count);
         if (!obj.ActiveSelf) obj.SetActive(true);
-        list.Add(obj);
+        pooledObjects.Add(obj);
         return obj;
     }
 
@@ -215,6 +231,7 @@ public sealed class PoolMultiple : Pool
             var obj = list[i];
             if (!obj.IsAlive())
             {
+                pooledObjects!.Remove(obj);
                 ReportDestroyed(list, i--);
                 continue;
             }
@@ -225,8 +242,8 @@ public sealed class PoolMultiple : Pool
             }
         }
         if (capSize && list.Count >= maxSize) return null;
-        var made = AddObjectToPool(multiPoolPrefabsList[templateIndex].template, list);
-        pooledObjects!.Add(made);
+        var made = AddObjectToPool(multiPoolPrefabsList[templateIndex].template);
+        list.Add(made);
         return made;
     }
 
