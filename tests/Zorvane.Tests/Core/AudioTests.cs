@@ -93,14 +93,34 @@ public sealed class AudioTests : IDisposable
         Assert.Contains("[AudioRegistry]: Clip 'nope' not found in registry.", logs.Messages);
     }
 
-    [Fact]
-    public void Calls_before_initialisation_are_reported()
+    [Theory]
+    [InlineData("PlaySound")]
+    [InlineData("PlayMusic")]
+    [InlineData("SetVolume")]
+    [InlineData("GetVolume")]
+    [InlineData("IsAudioTypeActive")]
+    [InlineData("StopSounds")]
+    [InlineData("StopMusic")]
+    [InlineData("Play")]
+    public void Calls_before_initialisation_are_reported_and_do_nothing(string operation)
     {
+        var own = new GameObject("own source").AddComponent<AudioSource>();
         AudioController.Unload();
         using var logs = new LogCapture();
-        AudioController.PlaySound(Beep);
-        Assert.Contains("[AudioController]: 'PlaySound' called before initialization.", logs.Messages);
+        switch (operation)
+        {
+            case "PlaySound": AudioController.PlaySound(Beep); break;
+            case "PlayMusic": AudioController.PlayMusic(Long); break;
+            case "SetVolume": AudioController.SetVolume(AudioType.Sound, 0.5f); break;
+            case "GetVolume": Assert.Equal(0f, AudioController.GetVolume(AudioType.Sound)); break;
+            case "IsAudioTypeActive": Assert.False(AudioController.IsAudioTypeActive(AudioType.Sound)); break;
+            case "StopSounds": AudioController.StopSounds(); break;
+            case "StopMusic": AudioController.StopMusic(); break;
+            case "Play": new AudioClipHandler { advancedSettings = true, customAudioSource = own }.Play(Beep); break;
+        }
+        Assert.Contains("[AudioController]: '" + operation + "' called before initialization.", logs.Messages);
         Assert.Equal(0, output.PlayCount);
+        Assert.False(own.IsPlaying);
     }
 
     [Fact]

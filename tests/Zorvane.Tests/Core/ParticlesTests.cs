@@ -134,6 +134,29 @@ public sealed class ParticlesTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_hidden_from_outside_still_ends_in_full_unless_its_object_is_played_again()
+    {
+        var target = new GameObject("Target");
+        int disabled = 0;
+        var hidden = ParticlesController.PlayParticle(spark)!.SetTarget(target.Transform, Vector3.Zero).SetOnDisabled(() => disabled++);
+        hidden.GameObject.SetActive(false);
+        rt.Step(10); // past its 0.6 s and a clean-up pass
+        Assert.True(hidden.IsEnded);
+        Assert.Equal((1, 1), (disabled, hidden.GameObject.GetComponent<Watcher>()!.Disabled));
+        Assert.Same(PoolManager.DefaultContainer, hidden.GameObject.Transform.Parent);
+
+        var first = ParticlesController.PlayParticle(spark)!.SetOnDisabled(() => disabled++);
+        first.GameObject.SetActive(false);
+        var second = ParticlesController.PlayParticle(spark)!.SetDuration(5f); // the same object, handed out again
+        Assert.Same(first.GameObject, second.GameObject);
+        rt.Step(10);
+        Assert.False(first.IsEnded);
+        Assert.False(second.IsEnded);
+        Assert.True(second.GameObject.ActiveSelf);
+        Assert.Equal(1, disabled);
+    }
+
+    [Fact]
     public void The_game_effects_register_and_play_a_festive_burst()
     {
         foreach (var p in GameEffects.CreateParticles()) Assert.NotEqual(-1, ParticlesController.RegisterParticle(p));

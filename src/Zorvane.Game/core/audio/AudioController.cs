@@ -223,26 +223,32 @@ public sealed class AudioController
         m.musicSource.Play(clip, AudioType.Music, GetVolume(AudioType.Music), volumePercentage, 1f);
     }
 
-    public static void StopMusic() => instance?.musicSource?.audioSource.Stop();
+    public static void StopMusic()
+    {
+        if (!Check(nameof(StopMusic))) return;
+        var music = instance!.musicSource;
+        if (music != null && music.audioSource.IsAlive()) music.audioSource.Stop();
+    }
 
     /// <summary>Stops every sound.</summary>
     public static void StopSounds()
     {
-        if (instance == null) return;
-        foreach (var s in instance.audioSourcesPool)
+        if (!Check(nameof(StopSounds))) return;
+        foreach (var s in instance!.audioSourcesPool)
             if (s != instance.musicSource && s.audioSource.IsAlive()) s.audioSource.Stop();
     }
 
     // ---- volumes ----
 
+    /// <summary>The type's volume (1 when none is stored); 0 before initialisation.</summary>
     public static float GetVolume(AudioType type)
     {
-        if (instance == null) return 1f;
-        return instance.volumeDictionary.TryGetValue(type, out var v) ? v : 1f;
+        if (!Check(nameof(GetVolume))) return 0f;
+        return instance!.volumeDictionary.TryGetValue(type, out var v) ? v : 1f;
     }
 
     /// <summary>True exactly when the type plays at full volume.</summary>
-    public static bool IsAudioTypeActive(AudioType type) => GetVolume(type) == 1f;
+    public static bool IsAudioTypeActive(AudioType type) => Check(nameof(IsAudioTypeActive)) && GetVolume(type) == 1f;
 
     public static void SetVolume(AudioType type, float volume)
     {

@@ -82,6 +82,11 @@ public sealed class AudioClipHandler
             AudioController.PlaySound(clip);
             return;
         }
+        if (!AudioController.IsInitialized)
+        {
+            Log.Error("[AudioController]: 'Play' called before initialization.");
+            return;
+        }
         float now = Time.RealtimeSinceStartup;
         if (minDelay > 0f && now - lastPlayedTime < minDelay) return;
         lastPlayedTime = now;

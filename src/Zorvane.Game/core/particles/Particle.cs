@@ -118,8 +118,11 @@ public sealed class ParticleCase
     public bool IsEnded => ended;
     public event SimpleCallback? Disabled;
 
-    /// <summary>The effect's object is still there and still this case's (not ended, not destroyed, not re-used).</summary>
-    internal bool Exists => !ended && gameObject.IsAlive() && gameObject.ActiveSelf && particleSystem.IsAlive();
+    /// <summary>
+    /// The effect's object has not been destroyed (and the case has not ended). An object hidden from outside still
+    /// exists: the case ends it in full at its time, unless a new play takes the object first (which drops this case).
+    /// </summary>
+    internal bool Exists => !ended && gameObject.IsAlive() && particleSystem.IsAlive();
 
     public ParticleCase SetPosition(Vector3 position)
     {
