@@ -234,6 +234,24 @@ public sealed class HapticTests : IDisposable
     }
 
     [Fact]
+    public void Patterns_play_by_id_once_registered_after_start_up()
+    {
+        var buzz = new HapticPattern("buzz", new HapticEvent { Duration = 0.1f });
+        using var logs = new LogCapture();
+        Haptic.RegisterPattern(buzz); // before start-up: refused, not kept for later
+        Assert.Contains("[Haptic]: Module is not initialized. Create a Haptic instance first.", logs.Messages);
+
+        var motor = new Motor();
+        Boot(motor);
+        Haptic.Play("buzz");
+        Assert.Equal(0, motor.Plays);
+        Haptic.RegisterPattern(buzz);
+        Haptic.Play("buzz");
+        Haptic.Play("light");
+        Assert.Equal(2, motor.Plays);
+    }
+
+    [Fact]
     public void Without_a_platform_vibration_the_facade_says_so_and_keeps_the_switch()
     {
         using var logs = new LogCapture();

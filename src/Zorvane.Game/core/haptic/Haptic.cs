@@ -104,7 +104,17 @@ public static class Haptic
         }
     }
 
-    public static void RegisterPattern(HapticPattern pattern) => patterns[pattern.Id] = pattern;
+    /// <summary>Adds a pattern that <see cref="Play(string)"/> can play by its id (replacing one of the same id).</summary>
+    public static void RegisterPattern(HapticPattern? pattern)
+    {
+        if (!CheckInit()) return;
+        if (pattern == null || string.IsNullOrEmpty(pattern.Id))
+        {
+            Log.Error("[Haptic]: A pattern needs an id to be registered.");
+            return;
+        }
+        patterns[pattern.Id] = pattern;
+    }
 
     public static void Play(HapticData data) => Play(data.duration, data.intensity);
 
