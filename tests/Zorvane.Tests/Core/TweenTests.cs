@@ -283,6 +283,30 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, completed);
     }
 
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("update")]
+    [InlineData("terminated")]
+    public void A_throwing_callback_drops_its_case_and_the_others_keep_running(string where)
+    {
+        using var log = new Zorvane.Tests.Save.LogCapture();
+        int failures = 0, otherDone = 0;
+        SimpleCallback fail = () => { failures++; throw new InvalidOperationException("boom"); };
+        _ = where switch
+        {
+            "complete" => Tween.DelayedCall(0.1f, fail)!,
+            "update" => Tween.DoFloat(0f, 1f, 1f, _ => fail())!,
+            _ => Tween.DelayedCall(0.1f, () => { })!.OnTerminated(fail),
+        };
+        Tween.DoFloat(0f, 1f, 0.3f, _ => { })!.OnComplete(() => otherDone++);
+
+        rt.Step(4); // the other case ends on time (its fourth frame): no pass was cut short
+        Assert.Equal(1, failures);
+        Assert.Equal(1, otherDone);
+        Assert.Equal(0, Tween.Manager!.GetHolder(UpdateMethod.Update).tweensCount);
+        Assert.Contains(log.Of(LogLevel.Error), m => m.Contains("boom"));
+    }
+
     [Fact]
     public void Delay_and_easing_apply_to_factories()
     {

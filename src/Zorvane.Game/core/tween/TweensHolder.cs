@@ -76,33 +76,60 @@ public sealed class TweensHolder
             var tween = array[i];
             if (tween == null) continue;
 
-            if (!tween.Validate())
+            try
             {
-                tween.Kill();
+                UpdateTween(tween, deltaTime, unscaledDeltaTime, gameTimeStopped);
             }
-            else if (tween.IsActive && !tween.isPaused)
+            catch (Exception e)
             {
-                if (!tween.isUnscaled)
-                {
-                    if (gameTimeStopped) continue;
-                    tween.Step(deltaTime);
-                }
-                else
-                {
-                    tween.Step(unscaledDeltaTime);
-                }
-            }
-
-            if (tween.isCompleted && !tween.isKilling && tween.IsActive)
-            {
-                tween.DefaultComplete();
-                var completed = tween.completedCallback;
-                completed?.Invoke();
-                tween.Kill();
+                // A failing case must not stall the cases after it: it is logged and dropped.
+                Log.Exception(e, "[Tween]: " + tween.GetType().Name);
+                DropFailed(tween);
             }
         }
 
         RemoveKilled();
+    }
+
+    private static void UpdateTween(TweenCase tween, float deltaTime, float unscaledDeltaTime, bool gameTimeStopped)
+    {
+        if (!tween.Validate())
+        {
+            tween.Kill();
+        }
+        else if (tween.IsActive && !tween.isPaused)
+        {
+            if (!tween.isUnscaled)
+            {
+                if (gameTimeStopped) return;
+                tween.Step(deltaTime);
+            }
+            else
+            {
+                tween.Step(unscaledDeltaTime);
+            }
+        }
+
+        if (tween.isCompleted && !tween.isKilling && tween.IsActive)
+        {
+            tween.DefaultComplete();
+            var completed = tween.completedCallback;
+            completed?.Invoke();
+            tween.Kill();
+        }
+    }
+
+    private static void DropFailed(TweenCase tween)
+    {
+        try
+        {
+            tween.Kill();
+        }
+        catch (Exception e)
+        {
+            // Its termination callback failed too; the case is already queued for removal.
+            Log.Exception(e, "[Tween]: " + tween.GetType().Name);
+        }
     }
 
     private void RemoveKilled()
