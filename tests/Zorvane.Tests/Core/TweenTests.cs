@@ -195,6 +195,24 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0f, values[4]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_a_case_that_is_in_a_holder_again_keeps_its_one_slot(bool killedFirst)
+    {
+        var holder = Tween.Manager!.GetHolder(UpdateMethod.Update);
+        int completed = 0;
+        var c = Tween.DelayedCall(0.3f, () => completed++)!;
+        if (killedFirst) c.Kill();
+        c.StartTween();
+        Assert.Equal(1, holder.tweensCount);
+        rt.Step(5);
+        Assert.Equal(killedFirst ? 0 : 1, completed);
+        Assert.Equal(0, holder.tweensCount);
+        Assert.False(holder.hasActiveTweens);
+        Assert.All(holder.tweens, t => Assert.Null(t));
+    }
+
     [Fact]
     public void Callback_at_progress_fires_once_when_reached()
     {

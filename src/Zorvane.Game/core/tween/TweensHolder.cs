@@ -31,6 +31,9 @@ public sealed class TweensHolder
 
     public void AddTween(TweenCase tween, TweenCaseCollection? collection)
     {
+        // A case already in a holder (running, or killed and awaiting removal) keeps its one slot; a second slot
+        // would never be freed.
+        if (tween.IsActive || tween.isKilling) return;
         if (tweensCount >= tweens.Length)
         {
             // Doubling cannot give a first slot to an empty holder; it gets a small block instead.
