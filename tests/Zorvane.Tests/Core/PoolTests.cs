@@ -44,16 +44,22 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(2, pool.PooledObjects.Count);
     }
 
-    [Fact]
-    public void Capped_pool_that_is_full_returns_none()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Capped_pool_that_is_full_returns_none(bool multiple)
     {
-        var pool = new Pool(crate, "Capped").SetCap(true, 2);
-        Assert.NotNull(pool.GetPooledObject());
-        var second = pool.GetPooledObject();
+        var bolt = new ObjectTemplate("Bolt", parent => new GameObject("bolt", parent));
+        Pool pool = multiple ? new PoolMultiple([new(crate), new(bolt)], "Capped") : new Pool(crate, "Capped");
+        pool.SetCap(true, 2);
+        GameObject? Get(int template) => pool is PoolMultiple m ? m.GetPooledObjectByIndex(template) : pool.GetPooledObject();
+        Assert.NotNull(Get(0));
+        var second = Get(1); // a multi-template pool counts every template towards its cap
         Assert.NotNull(second);
-        Assert.Null(pool.GetPooledObject());
+        Assert.Null(Get(0));
+        Assert.Null(Get(1));
         second!.SetActive(false);
-        Assert.Same(second, pool.GetPooledObject());
+        Assert.Same(second, Get(1));
     }
 
     [Fact]

@@ -241,7 +241,8 @@ public sealed class PoolMultiple : Pool
                 return obj;
             }
         }
-        if (capSize && list.Count >= maxSize) return null;
+        // The cap counts the whole pool, whatever the templates.
+        if (capSize && pooledObjects!.Count >= maxSize) return null;
         var made = AddObjectToPool(multiPoolPrefabsList[templateIndex].template);
         list.Add(made);
         return made;
