@@ -35,7 +35,16 @@ public sealed class SaveFileContainer
     {
         if (saveObject == null || !restored) return;
         saveObject.OnBeforeSave();
-        json = SaveJson.ToJson(saveObject);
+        try
+        {
+            json = SaveJson.ToJson(saveObject);
+        }
+        catch (Exception e) when (e is ArgumentException or JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // One object that cannot be written (a NaN, say) must not stop its whole file from being saved: it keeps
+            // its last good text.
+            Log.Error("[Save Manager]: Save object '" + key + "' could not be written: " + e.Message + " — its last saved text is kept.");
+        }
     }
 
     /// <summary>Materialises the object from its stored text (a default object for no text or "null").</summary>

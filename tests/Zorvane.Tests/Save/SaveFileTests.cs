@@ -131,6 +131,23 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void An_object_that_cannot_be_written_keeps_its_last_text_and_the_rest_of_the_file_is_saved()
+    {
+        var m = NewManager();
+        var f = m.GetSaveObject<SimpleFloatSave>("volume")!;
+        f.Value = 0.5f;
+        m.Save(true, useThreads: false);
+        using var log = new LogCapture();
+        f.Value = float.NaN; // no JSON number exists for it
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 3;
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.Contains("{\"key\":\"volume\",\"json\":\"{\\\"value\\\":0.5}\"}", SaveText);
+        Assert.Contains("{\\\"value\\\":3}", SaveText);
+        Assert.Contains(log.Of(LogLevel.Error), s => s.Contains("'volume'"));
+    }
+
+    [Fact]
     public void Requests_return_the_same_object_and_creating_one_leaves_the_file_clean()
     {
         var m = NewManager();
