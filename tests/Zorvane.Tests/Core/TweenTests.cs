@@ -226,16 +226,70 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1, hits);
     }
 
+    [Theory]
+    [InlineData(0f, "none", 0.5f)]
+    [InlineData(0f, "pause", 0.2f)]           // a paused case holds its value
+    [InlineData(0f, "pause-resume", 0.5f)]
+    [InlineData(0f, "restart", 0.3f)]         // back to the start, then three frames
+    [InlineData(0.2f, "restart", 0.1f)]       // the delay is waited again
+    [InlineData(0.3f, "set-delay", -1f)]      // setting the delay restarts the wait
+    [InlineData(0f, "kill-restart", 0.2f)]    // a case being killed cannot be restarted
+    public void Control_operations_after_two_frames_shape_the_value_three_frames_later(float delay, string action, float expected)
+    {
+        float value = -1f;
+        var c = Tween.DoFloat(0f, 1f, 1f, v => value = v, delay)!;
+        rt.Step(2);
+        switch (action)
+        {
+            case "pause": c.Pause(); break;
+            case "pause-resume": c.Pause().Resume(); break;
+            case "restart": c.Restart(); break;
+            case "set-delay": c.SetDelay(delay); break;
+            case "kill-restart": c.Kill().Restart(); break;
+        }
+        rt.Step(3);
+        Assert.Equal(expected, value, 4);
+        Assert.Equal(action != "kill-restart", c.IsActive);
+    }
+
+    [Fact]
+    public void Restart_runs_a_finished_case_again()
+    {
+        int completed = 0;
+        var c = Tween.DelayedCall(0.2f, () => completed++)!;
+        rt.Step(3);
+        Assert.False(c.IsActive);
+        c.OnComplete(() => completed++).Restart();
+        Assert.True(c.IsActive);
+        rt.Step(3);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void Wait_for_condition_hands_over_its_case_until_the_callback_completes_it()
+    {
+        int calls = 0, completed = 0;
+        TweenCase? seen = null;
+        var c = Tween.DoWaitForCondition(t => { seen = t; if (++calls == 3) t.Complete(); })!.OnComplete(() => completed++);
+        rt.Step(6);
+        Assert.Same(c, seen);
+        Assert.Equal((3, 1), (calls, completed));
+        Assert.False(c.IsActive);
+    }
+
     [Fact]
     public void Kill_all_drops_every_case_without_callbacks()
     {
         int calls = 0;
+        var collection = Tween.BeginTweenCaseCollection();
         Tween.DelayedCall(0.1f, () => calls++);
         Tween.DelayedCall(0.1f, () => calls++, updateMethod: UpdateMethod.FixedUpdate);
         Tween.KillAll();
+        Tween.DelayedCall(1f, () => { }); // the collection was cleared with the cases
         rt.Step(3);
         Assert.Equal(0, calls);
-        Assert.All(Tween.Manager!.tweens, h => Assert.Equal(0, h.tweensCount));
+        Assert.Equal(2, collection.TweenCases.Count);
+        Assert.Equal([1, 0, 0], Tween.Manager!.tweens.Select(h => h.tweensCount));
     }
 
     [Theory]
