@@ -48,6 +48,38 @@ public sealed class UITweenTests : IDisposable
         Assert.Equal(300f, element.PreferredHeight);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fade_moves_only_the_alpha_so_a_colour_set_meanwhile_stays(bool sprite)
+    {
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 1f);
+        Func<Color> read;
+        Action<Color> write;
+        if (sprite)
+        {
+            var r = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+            r.Color = red;
+            r.DOFade(0f, 1f);
+            (read, write) = (() => r.Color, c => r.Color = c);
+        }
+        else
+        {
+            var image = UIFactory.AddImage(Element("Image"), red);
+            image.DOFade(0f, 1f);
+            (read, write) = (() => image.Color, c => image.Color = c);
+        }
+
+        rt.Step(5);
+        Assert.Equal(0.5f, read().a, 3);
+        write(blue.WithAlpha(read().a));
+        rt.Step(2);
+        Assert.Equal(new Color(0f, 0f, 1f, 0.3f), read().WithAlpha(MathF.Round(read().a, 3)));
+        rt.Step(5);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), read());
+    }
+
     [Fact]
     public void A_case_on_a_destroyed_element_ends_without_touching_it()
     {

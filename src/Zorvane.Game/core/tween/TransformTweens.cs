@@ -129,6 +129,18 @@ public static class TransformTweenCases
         }
     }
 
+    /// <summary>Alpha alone of a sprite renderer: a colour set while it runs stays.</summary>
+    public sealed class SpriteAlpha : TweenCaseFunction<SpriteRenderer, float>
+    {
+        public SpriteAlpha(SpriteRenderer r, float result) : base(r, r.Color.a, result) { parentObject = r.GameObject; }
+
+        public override bool Validate() => !tweenObject.IsDestroyed && parentObject.IsAlive();
+        public override void Invoke(float deltaTime) => Apply(startValue + (resultValue - startValue) * Interpolate(state));
+        public override void DefaultComplete() => Apply(resultValue);
+
+        private void Apply(float alpha) => tweenObject.Color = tweenObject.Color.WithAlpha(alpha);
+    }
+
     /// <summary>Colour of a sprite renderer.</summary>
     public sealed class SpriteColor : TweenCaseFunction<SpriteRenderer, Color>
     {
@@ -196,7 +208,7 @@ public static class TransformTweenExtensions
         Begin(new TransformTweenCases.SpriteColor(tweenObject, resultValue), time, delay, unscaledTime, updateMethod);
 
     public static TweenCase DOFade(this SpriteRenderer tweenObject, float resultAlpha, float time, float delay = 0f, bool unscaledTime = false, UpdateMethod updateMethod = UpdateMethod.Update) =>
-        DOColor(tweenObject, tweenObject.Color.WithAlpha(resultAlpha), time, delay, unscaledTime, updateMethod);
+        Begin(new TransformTweenCases.SpriteAlpha(tweenObject, resultAlpha), time, delay, unscaledTime, updateMethod);
 
     // Component spellings, as the game often holds a component rather than its transform.
     public static TweenCase DOScale(this Component c, float resultValue, float time, float delay = 0f, bool unscaledTime = false, UpdateMethod updateMethod = UpdateMethod.Update) =>

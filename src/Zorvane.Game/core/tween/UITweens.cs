@@ -31,6 +31,13 @@ public static class UITweenCases
         public override void DefaultComplete() => tweenObject.Color = resultValue;
     }
 
+    /// <summary>Alpha alone of an image or text: a colour set while it runs stays.</summary>
+    public sealed class GraphicAlpha(Graphic g, float result) : ComponentCase<Graphic, float>(g, g.Color.a, result)
+    {
+        public override void Invoke(float deltaTime) => tweenObject.Alpha = startValue + (resultValue - startValue) * Interpolate(state);
+        public override void DefaultComplete() => tweenObject.Alpha = resultValue;
+    }
+
     /// <summary>Alpha of a UI group, which fades everything under it.</summary>
     public sealed class GroupAlpha(CanvasGroup g, float result) : ComponentCase<CanvasGroup, float>(g, g.Alpha, result)
     {
@@ -65,7 +72,7 @@ public static class UITweenExtensions
 
     /// <summary>Alpha of an image or text; its colour stays.</summary>
     public static TweenCase DOFade(this Graphic tweenObject, float resultAlpha, float time, float delay = 0f, bool unscaledTime = false, UpdateMethod updateMethod = UpdateMethod.Update) =>
-        DOColor(tweenObject, tweenObject.Color.WithAlpha(resultAlpha), time, delay, unscaledTime, updateMethod);
+        Begin(new UITweenCases.GraphicAlpha(tweenObject, resultAlpha), time, delay, unscaledTime, updateMethod);
 
     /// <summary>Alpha of a UI group.</summary>
     public static TweenCase DOFade(this CanvasGroup tweenObject, float resultAlpha, float time, float delay = 0f, bool unscaledTime = false, UpdateMethod updateMethod = UpdateMethod.Update) =>
