@@ -82,7 +82,25 @@ public static class GameContent
         if (kept != db.levels.Length) Array.Resize(ref db.levels, kept);
         return db;
     }
-    public static GameData LoadGameData(PlatformServices platform) => Load<GameData>(platform, GAME_DATA_FILE) ?? new GameData();
+
+    public static GameData LoadGameData(PlatformServices platform) => Repair(Load<GameData>(platform, GAME_DATA_FILE) ?? new GameData());
+
+    /// <summary>Puts the built-in value back in place of an optional setting the file leaves empty, logging each.</summary>
+    public static GameData Repair(GameData data)
+    {
+        var defaults = new GameData();
+        if (data.gameplayTimer == null)
+        {
+            Log.Error("[Content]: game settings have no gameplayTimer; using the built-in one.");
+            data.gameplayTimer = defaults.gameplayTimer;
+        }
+        if (data.replayingLevelRewardPercent == null)
+        {
+            Log.Error("[Content]: game settings have no replayingLevelRewardPercent; using the built-in one.");
+            data.replayingLevelRewardPercent = defaults.replayingLevelRewardPercent;
+        }
+        return data;
+    }
 
     public static string Write<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, new JsonSerializerOptions(Options) { WriteIndented = indented });

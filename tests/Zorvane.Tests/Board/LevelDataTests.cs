@@ -119,4 +119,15 @@ public class LevelDataTests
         board.Load(1);
         Assert.Empty(BoardScene.Loader.Planks[0].Holes);
     }
+
+    [Fact]
+    public void Game_settings_with_empty_toggles_fall_back_to_the_built_in_ones()
+    {
+        var data = GameContent.Repair(GameContent.Parse<GameData>(
+            """{"gameplayTimer": null, "replayingLevelRewardPercent": null, "coinsRewardPerLevel": 70}""", "test settings")!);
+        Assert.True(data.GameplayTimerEnabled);
+        Assert.Equal(new GameData().GameplayTimerValue, data.GameplayTimerValue);
+        Assert.Equal(20, data.ReplayingLevelRewardPercent.Handle(0));
+        Assert.Equal(70, data.CoinsRewardPerLevel);
+    }
 }
