@@ -208,6 +208,7 @@ public class Text : Graphic, ILayoutElement
     private readonly TextLayout measure = new();
     private bool dirty = true;
     private Rect builtRect;
+    private Color builtColor;
     private float builtSize;
 
     /// <summary>The string shown (with markup when <see cref="SupportRichText"/> is on).</summary>
@@ -238,7 +239,8 @@ public class Text : Graphic, ILayoutElement
     private void EnsureBuilt()
     {
         var r = RectTransform.Rect;
-        if (!dirty && r == builtRect) return;
+        // The colour is baked into the glyph runs, so a new colour (a fade, say) rebuilds them too.
+        if (!dirty && r == builtRect && Color == builtColor) return;
         var f = Font;
         float size = fontSize;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
@@ -260,6 +262,7 @@ public class Text : Graphic, ILayoutElement
         layout.SetSource(text, richText, Color, size, f);
         layout.Build(f, size, r, alignment, wrap, verticalOverflow == VerticalWrapMode.Truncate, lineSpacing);
         builtRect = r;
+        builtColor = Color;
         builtSize = size;
         dirty = false;
     }

@@ -141,4 +141,17 @@ public class TextTests
         Assert.True(Width(size) <= 300 && size <= 100, $"size {size} does not fit");
         Assert.True(Width(size + 1) > 300 || size + 1 > 100, $"size {size + 1} would fit too");
     }
+
+    [Fact]
+    public void A_colour_set_after_layout_reaches_the_glyph_runs()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(2000, 200));
+        var t = UIFactory.AddText(rt, "abc <color=#FF0000>x</color>", 40, Color.White);
+        _ = t.Layout;
+        t.Color = new Color(0, 0, 1, 0.5f); // as a fade does, frame by frame
+        Assert.Equal(new Color(0, 0, 1, 0.5f), t.Layout.Runs[0].Color);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), t.Layout.Runs[1].Color); // a tagged run keeps its hue, takes the alpha
+    }
 }
