@@ -19,6 +19,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 viewMin, viewMax, contentMin, contentMax;
     private bool updatingBars;
     private Vector2 lastReported = new(float.NaN, float.NaN);
+    private Vector2 lastViewMin, lastViewMax, lastContentMin, lastContentMax;
 
     public RectTransform? Content { get => content; set { content = value; lastReported = new(float.NaN, float.NaN); } }
     public RectTransform? Viewport { get => viewport; set => viewport = value; }
@@ -237,11 +238,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
         prevPosition = content.AnchoredPosition;
         var normalized = new Vector2(NormalizedFromBounds(0), NormalizedFromBounds(1));
-        if (normalized != lastReported)
+        // The handles' sizes follow the bounds, so a content or view resize at the same position refreshes them too.
+        bool moved = normalized != lastReported;
+        if (moved || viewMin != lastViewMin || viewMax != lastViewMax || contentMin != lastContentMin || contentMax != lastContentMax)
         {
             lastReported = normalized;
+            lastViewMin = viewMin; lastViewMax = viewMax; lastContentMin = contentMin; lastContentMax = contentMax;
             UpdateScrollbars(offset);
-            OnValueChanged.Invoke(normalized);
+            if (moved) OnValueChanged.Invoke(normalized);
         }
     }
 

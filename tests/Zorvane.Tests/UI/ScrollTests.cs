@@ -168,4 +168,22 @@ public class ScrollTests
         bar.Value = 0f;
         Assert.Equal(1400f, f.Content.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void The_scrollbar_handle_follows_a_content_resize_at_the_same_position()
+    {
+        using var f = new Fixture(MovementType.Clamped);
+        var track = UIFactory.Create("Track", f.Scroll.Transform, new Vector2(1, 0.5f), new Vector2(20, 600));
+        var bar = track.GameObject.AddComponent<Scrollbar>();
+        bar.HandleRect = UIFactory.CreateStretched("Handle", track);
+        f.Scroll.VerticalScrollbar = bar;
+        f.Host.Step();
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(600f / 2000f, bar.Size, 3);
+        // More items arrive while the view rests at the top: the position stays 1, the handle shrinks.
+        f.Content.SizeDelta = new Vector2(0, 3000);
+        f.Host.Step();
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(600f / 3000f, bar.Size, 3);
+    }
 }
