@@ -188,7 +188,14 @@ public class ScrewBehavior : Behaviour, IClickableObject
         moveTweenCase = null;
         if (visuals != null) visuals.LocalPosition = cachedVisualsLocalPos;
         if (screwCollider != null) screwCollider.Enabled = false;
-        animator?.Play(ScrewTemplates.IDLE_STATE);
+        if (animator != null)
+        {
+            // A trigger set just before (the put-down of a stage being taken down) must not play on the screw's next stage.
+            animator.ResetTrigger(UNSCREW_TRIGGER);
+            animator.ResetTrigger(UNSCREW_PU_TRIGGER);
+            animator.ResetTrigger(SCREW_IN_TRIGGER);
+            animator.Play(ScrewTemplates.IDLE_STATE);
+        }
     }
 
     public void Highlight()

@@ -57,6 +57,23 @@ public class ScrewTests
     }
 
     [Fact]
+    public void A_screw_held_up_when_its_stage_is_taken_down_comes_back_at_rest()
+    {
+        using var board = new BoardScene(Level(TwoScrews()));
+        board.Load();
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        board.Tap(new Vector2(2, 0));
+        board.Host.StepSeconds(0.3);
+        Assert.True(screw.animator!.IsInState(ScrewTemplates.UNSCREWED_STATE));
+
+        // Taking the stage down puts the held screw back first; the rebuilt stage reuses it.
+        LevelController.Instance!.ReloadStage();
+        board.Host.Step(3);
+        Assert.Contains(screw, Loader.Screws);
+        Assert.True(screw.animator.IsInState(ScrewTemplates.IDLE_STATE), screw.animator.CurrentStateName);
+    }
+
+    [Fact]
     public void Removal_frees_the_hole_only_when_its_animation_ends()
     {
         using var board = new BoardScene(Level(TwoScrews()));
