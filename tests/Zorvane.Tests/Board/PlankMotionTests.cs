@@ -7,6 +7,7 @@ namespace Zorvane.Tests.Board;
 
 public class PlankMotionTests
 {
+
     /// <summary>Reads the torque a plank has been given just before each physics step.</summary>
     private sealed class TorqueProbe : Behaviour
     {
@@ -100,6 +101,30 @@ public class PlankMotionTests
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(falling.GameObject.ActiveSelf);
         Assert.Equal(0, LevelController.StageId);
+    }
+
+    [Fact]
+    public void A_plank_taken_away_while_it_reaches_into_the_catch_zone_is_not_caught_afterwards()
+    {
+        // A long bar hangs straight down from one screw with its lower end in the catch zone; a second bar keeps the
+        // stage going. Taking the hanging bar away switches its colliders off inside the zone.
+        var hanging = new PlankLevelData(PlankType.Normal_size_6, 0, [new Vector3(3, 0, 0)], new Vector3(0, -8, 0), new Vector3(0, 0, 90), Vector3.One);
+        var stage = Stage([Hole(0, -5, true), Hole(-2, 4, true), Hole(2, 4, true)], hanging, Bar(4, 1, 0, 4, -2, 2));
+        using var board = new BoardScene(Level(stage));
+        board.Load();
+        var plank = Loader.Planks[0];
+        Assert.Equal(1, plank.ActiveHolesCount());
+        Assert.Same(board.Scene.Catcher.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, -11.2f), 1 << BoardLayers.CATCHER));
+        Assert.True(plank.DoesPointOverlapsCollider(new Vector2(0, -11.2f)));
+        int confetti = ParticlesBridge.ConfettiCount;
+
+        plank.DestroyPlank();
+        board.Host.StepSeconds(0.6);
+
+        Assert.Equal(1, LevelController.DestroyedPlanksCounter);
+        Assert.Equal(0, LevelController.StageId);
+        Assert.Equal(confetti, ParticlesBridge.ConfettiCount);
+        Assert.False(plank.IsBeingDisabled);
     }
 
     [Theory]
