@@ -31,6 +31,8 @@ public class ScrewBehavior : Behaviour, IClickableObject
     private float highlightBreathingState;
     private Vector3 cachedVisualsLocalPos;
     private SimpleCallback? deselectCallback;
+    // The removal animation is under way: a tap lifting the screw would cut the clip short before it frees the holes.
+    private bool isBeingRemoved;
 
     public event SimpleCallback? Unscrewed;
     public event SimpleCallback? Selected;
@@ -53,6 +55,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public void Init(List<BaseHoleBehavior> baseHoles, List<PlankBehavior> planks)
     {
         isHighlighted = false;
+        isBeingRemoved = false;
         Unscrewed = null;
         Selected = null;
         Deselected = null;
@@ -92,7 +95,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
 
     public virtual void OnObjectClicked(Vector3 clickPosition)
     {
-        if (moveTweenCase.ExistsAndActive()) return;
+        if (moveTweenCase.ExistsAndActive() || isBeingRemoved) return;
         if (selectedScrew == this) Deselect();
         else Select();
     }
@@ -168,6 +171,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
             OnUnscrewPUAnimEnded();
             return;
         }
+        isBeingRemoved = true;
         animator.SetFloat(UNSCREW_PU_SPEED_PARAM, GameController.Data.UnscrewPUAnimationSpeedMultiplier);
         animator.SetTrigger(UNSCREW_PU_TRIGGER);
     }
@@ -182,6 +186,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
     {
         // A screw taken away while picked up (the removal power-up) must not stay the selection of a board it left.
         if (selectedScrew == this) selectedScrew = null;
+        isBeingRemoved = false;
         connectedHoles.Clear();
         GameObject.SetActive(false);
         moveTweenCase.KillActive();

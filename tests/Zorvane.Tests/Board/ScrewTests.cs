@@ -92,6 +92,23 @@ public class ScrewTests
     }
 
     [Fact]
+    public void A_tap_on_a_screw_being_removed_does_not_stop_its_removal()
+    {
+        using var board = new BoardScene(Level(TwoScrews()));
+        board.Load();
+        var screw = ScrewAt(new Vector2(2, 0))!;
+        var hole = BoardHoleAt(new Vector2(2, 0));
+        screw.UnscrewAndDiscard();
+        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.5);
+
+        board.Tap(new Vector2(2, 0));
+        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS);
+        Assert.False(hole.IsActive);
+        Assert.False(screw.GameObject.ActiveSelf);
+        Assert.Null(ScrewBehavior.SelectedScrew);
+    }
+
+    [Fact]
     public void Breathing_highlight_pulses_only_when_switched_on()
     {
         foreach (bool breathing in new[] { false, true })
