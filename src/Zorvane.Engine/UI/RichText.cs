@@ -20,6 +20,23 @@ public static class RichText
         public Color Color;
         public float Size;
         public string? SpriteName;
+        /// <summary>Inside a colour tag: <see cref="Color"/> is <see cref="TagColor"/> with the base alpha applied.</summary>
+        public bool Tagged;
+        public Color TagColor;
+    }
+
+    /// <summary>A tag's colour as drawn on text of <paramref name="baseColor"/>: its own hue, its alpha times the base alpha.</summary>
+    internal static Color Tint(Color tag, Color baseColor) => new(tag.r, tag.g, tag.b, tag.a * baseColor.a);
+
+    /// <summary>Gives parsed items a new base colour without parsing again.</summary>
+    internal static void Recolor(List<Item> items, Color baseColor)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            it.Color = it.Tagged ? Tint(it.TagColor, baseColor) : baseColor;
+            items[i] = it;
+        }
     }
 
     /// <summary>Parses into spans (consecutive characters of the same colour and size merge into one span).</summary>
@@ -68,7 +85,7 @@ public static class RichText
         Span<Color> colors = stackalloc Color[16];
         Span<float> sizes = stackalloc float[16];
         int colorDepth = 0, sizeDepth = 0;
-        Color color = baseColor;
+        Color color = baseColor, tagColor = baseColor;
         float size = baseSize;
         int i = 0;
         while (i < text.Length)
@@ -82,14 +99,18 @@ public static class RichText
                     var tag = text.AsSpan(i + 1, close - i - 1).Trim();
                     bool handled = true;
                     if (tag.Equals("br", StringComparison.OrdinalIgnoreCase) || tag.Equals("br/", StringComparison.OrdinalIgnoreCase) || tag.Equals("br /", StringComparison.OrdinalIgnoreCase))
-                        items.Add(new Item { Kind = RichSpanKind.LineBreak, Color = color, Size = size });
+                        items.Add(new Item { Kind = RichSpanKind.LineBreak, Color = color, Tagged = colorDepth > 0, TagColor = tagColor, Size = size });
                     else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(Unquote(tag[6..]), out var c) && colorDepth < colors.Length)
                     {
-                        colors[colorDepth++] = color;
-                        color = new Color(c.r, c.g, c.b, c.a * baseColor.a);
+                        colors[colorDepth++] = tagColor;
+                        tagColor = c;
+                        color = Tint(c, baseColor);
                     }
                     else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && colorDepth > 0)
-                        color = colors[--colorDepth];
+                    {
+                        tagColor = colors[--colorDepth];
+                        color = colorDepth > 0 ? Tint(tagColor, baseColor) : baseColor;
+                    }
                     else if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && TrySize(Unquote(tag[5..]), size, out var s) && sizeDepth < sizes.Length)
                     {
                         sizes[sizeDepth++] = size;
@@ -98,21 +119,21 @@ public static class RichText
                     else if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase) && sizeDepth > 0)
                         size = sizes[--sizeDepth];
                     else if (tag.StartsWith("sprite", StringComparison.OrdinalIgnoreCase) && TrySpriteName(tag, out var name))
-                        items.Add(new Item { Kind = RichSpanKind.Sprite, Color = color, Size = size, SpriteName = name });
+                        items.Add(new Item { Kind = RichSpanKind.Sprite, Color = color, Tagged = colorDepth > 0, TagColor = tagColor, Size = size, SpriteName = name });
                     else handled = false;
                     if (handled) { i = close + 1; continue; }
                 }
             }
             if (ch == '\n')
             {
-                items.Add(new Item { Kind = RichSpanKind.LineBreak, Color = color, Size = size });
+                items.Add(new Item { Kind = RichSpanKind.LineBreak, Color = color, Tagged = colorDepth > 0, TagColor = tagColor, Size = size });
                 i++;
                 continue;
             }
             if (ch == '\r') { i++; continue; }
             int cp = ch;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(ch, text[i + 1]); i++; }
-            items.Add(new Item { Kind = RichSpanKind.Text, Codepoint = cp, Color = color, Size = size });
+            items.Add(new Item { Kind = RichSpanKind.Text, Codepoint = cp, Color = color, Tagged = colorDepth > 0, TagColor = tagColor, Size = size });
             i++;
         }
     }

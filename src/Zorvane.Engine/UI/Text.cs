@@ -41,8 +41,12 @@ public sealed class TextLayout
     /// <summary>Parses the text when it differs from the last one (same inputs: nothing is done).</summary>
     public void SetSource(string text, bool rich, Color color, float size, Font font)
     {
-        if (ReferenceEquals(text, parsedText) || text == parsedText)
-            if (rich == parsedRich && color == parsedColor && size == parsedSize && font == parsedFont) return;
+        if ((ReferenceEquals(text, parsedText) || text == parsedText) && rich == parsedRich && size == parsedSize && font == parsedFont)
+        {
+            // Only the colour changed (a fade): recolour in place, the advances stay.
+            if (color != parsedColor) { RichText.Recolor(items, color); parsedColor = color; }
+            return;
+        }
         parsedText = text;
         parsedRich = rich;
         parsedColor = color;
