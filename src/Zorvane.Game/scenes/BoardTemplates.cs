@@ -232,8 +232,13 @@ public static class ScrewTemplates
         var unscrewPu = c.AddState(ScrewBehavior.UNSCREW_PU_TRIGGER, pu);
         unscrewPu.SpeedParameter = ScrewBehavior.UNSCREW_PU_SPEED_PARAM;
 
-        c.AddTransition(ScrewBehavior.UNSCREW_TRIGGER, "*", ScrewBehavior.UNSCREW_TRIGGER);
-        c.AddTransition(ScrewBehavior.SCREW_IN_TRIGGER, "*", ScrewBehavior.SCREW_IN_TRIGGER);
+        // Lifting and putting down play from every state but the removal: its clip must reach its end event, which
+        // frees the holes (a slide ending or a put-down during the removal would otherwise leave the screw for good).
+        foreach (var from in new[] { IDLE_STATE, UNSCREWED_STATE, ScrewBehavior.UNSCREW_TRIGGER, ScrewBehavior.SCREW_IN_TRIGGER })
+        {
+            c.AddTransition(ScrewBehavior.UNSCREW_TRIGGER, from, ScrewBehavior.UNSCREW_TRIGGER);
+            c.AddTransition(ScrewBehavior.SCREW_IN_TRIGGER, from, ScrewBehavior.SCREW_IN_TRIGGER);
+        }
         c.AddTransition(ScrewBehavior.UNSCREW_PU_TRIGGER, "*", ScrewBehavior.UNSCREW_PU_TRIGGER);
         return c;
     }

@@ -91,21 +91,31 @@ public class ScrewTests
         Assert.Equal(1, Loader.Planks[0].ActiveHolesCount());
     }
 
-    [Fact]
-    public void A_tap_on_a_screw_being_removed_does_not_stop_its_removal()
+    [Theory]
+    [InlineData(false)]   // the player taps the screw while it is being taken away
+    [InlineData(true)]    // taken away while still sliding: the end of the slide puts it down
+    public void Nothing_stops_a_screw_being_removed_from_leaving(bool sliding)
     {
         using var board = new BoardScene(Level(TwoScrews()));
         board.Load();
         var screw = ScrewAt(new Vector2(2, 0))!;
-        var hole = BoardHoleAt(new Vector2(2, 0));
+        var at = new Vector2(2, 0);
+        if (sliding)
+        {
+            board.Move(at, new Vector2(0, -5));
+            at = new Vector2(0, -5);
+            Assert.True(screw.IsMoving);
+        }
+        var hole = BoardHoleAt(at);
         screw.UnscrewAndDiscard();
         board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.5);
 
-        board.Tap(new Vector2(2, 0));
+        if (!sliding) board.Tap(at);
         board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS);
         Assert.False(hole.IsActive);
         Assert.False(screw.GameObject.ActiveSelf);
         Assert.Null(ScrewBehavior.SelectedScrew);
+        Assert.Equal(1, Loader.Planks[0].ActiveHolesCount());
     }
 
     [Fact]
