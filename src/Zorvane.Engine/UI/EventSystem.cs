@@ -50,6 +50,7 @@ public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(); }
 public sealed class EventSystem : Behaviour
 {
     private static EventSystem? current;
+    private static readonly List<EventSystem> enabledSystems = new(2);
     private readonly PointerEventData data = new();
     private GameObject? selected;
     private GameObject? hovered;
@@ -88,6 +89,10 @@ public sealed class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
+        // One system routes the pointer (the newest); the others wait until it goes.
+        enabledSystems.Remove(this);
+        enabledSystems.Add(this);
+        if (enabledSystems.Count > 1) Log.Warning($"[EventSystem]: {enabledSystems.Count} event systems are enabled; only the newest routes the pointer.");
         current = this;
         hooked = Runtime;
         hooked.InputPolled += Process;
@@ -97,7 +102,11 @@ public sealed class EventSystem : Behaviour
     {
         if (hooked != null) hooked.InputPolled -= Process;
         hooked = null;
-        if (current == this) current = null;
+        enabledSystems.Remove(this);
+        if (current != this) return;
+        current = null;
+        for (int i = enabledSystems.Count - 1; i >= 0 && current == null; i--)
+            if (!enabledSystems[i].IsDestroyed) current = enabledSystems[i];
     }
 
     public void SetSelectedGameObject(GameObject? go)
@@ -112,6 +121,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Reads this frame's pointer and sends the UI events (called by the runtime right after input).</summary>
     internal void Process()
     {
+        if (current != this) return;
         var rt = Runtime;
         var ui = UISystem.Find();
         var input = rt.Input;

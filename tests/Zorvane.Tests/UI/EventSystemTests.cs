@@ -174,4 +174,23 @@ public class EventSystemTests
         var rt = (RectTransform)c.Transform;
         return rt.LocalToScreen(rt.Rect.center);
     }
+
+    [Fact]
+    public void A_second_event_system_does_not_route_the_pointer_twice()
+    {
+        using var host = Host();
+        var first = EventSystem.Current!;
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        FullButton(canvas.Transform, "B", log);
+        var second = new GameObject("EventSystem 2").AddComponent<EventSystem>();
+        host.TapScreen(Centre);
+        Assert.Equal(["B"], log);
+        // The newest one routes; when it goes, the one left takes over.
+        Assert.Same(second, EventSystem.Current);
+        second.GameObject.SetActive(false);
+        Assert.Same(first, EventSystem.Current);
+        host.TapScreen(Centre);
+        Assert.Equal(["B", "B"], log);
+    }
 }
