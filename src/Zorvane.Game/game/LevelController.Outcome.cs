@@ -37,9 +37,10 @@ public partial class LevelController
             var page = UIController.GetPage<UIGame>();
             int next = stageId;
             var lvl = level;
+            int version = boardVersion;
             SimpleCallback onMaxFade = () =>
             {
-                if (level != lvl || stageId != next) return;
+                if (version != boardVersion) return;
                 StageLoader.UnloadStage(true);
                 stage = lvl.stages[next];
                 destroyedPlanksCounter = 0;
@@ -47,7 +48,7 @@ public partial class LevelController
                 var s = stage;
                 Tween.NextFrame(() =>
                 {
-                    if (level != lvl || stageId != next) return;
+                    if (version != boardVersion) return;
                     StageLoader.LoadStage(s);
                     UIController.GetPage<UIGame>()?.SetActiveStage(next);
                     InitTimer();

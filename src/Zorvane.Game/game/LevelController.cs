@@ -35,6 +35,9 @@ public partial class LevelController : Behaviour
     private static SkinsManager? skinManager;
     private static int destroyedPlanksCounter;
     private static int stageId;
+    // Bumped whenever the board is taken down or rebuilt; a stage build waiting for a later frame belongs to the board
+    // of its own version and is dropped once that board has been left or rebuilt (else two boards would stand at once).
+    private static int boardVersion;
 
     public LevelDatabase database = new();
     private Routine? obstructedHolesChecker;
@@ -181,6 +184,7 @@ public partial class LevelController : Behaviour
 
     public static void UnloadLevel()
     {
+        boardVersion++;
         StageLoader.UnloadStage(false);
         PUController.ResetBehaviors();
         if (instance != null && instance.obstructedHolesChecker != null)
@@ -194,6 +198,13 @@ public partial class LevelController : Behaviour
     public void ReloadStage()
     {
         if (level == null) return;
+        if (stageId >= level.stages.Count)
+        {
+            // Every stage is won: there is no stage left to replay.
+            Log.Warning("[Level Controller]: the level is complete; there is no stage to replay.");
+            return;
+        }
+        int version = ++boardVersion;
         StageLoader.UnloadStage(false);
         PUController.ResetBehaviors();
         stage = level.stages[stageId];
@@ -201,6 +212,7 @@ public partial class LevelController : Behaviour
         var s = stage;
         Tween.NextFrame(() =>
         {
+            if (version != boardVersion) return;
             StageLoader.LoadStage(s);
             UIController.GetPage<UIGame>()?.SetActiveStage(stageId);
             InitTimer();

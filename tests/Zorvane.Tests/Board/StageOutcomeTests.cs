@@ -63,4 +63,53 @@ public class StageOutcomeTests
         Assert.Equal(2, Loader.Planks.Count);
         Assert.All(Loader.Planks, p => Assert.True(p.GameObject.ActiveSelf));
     }
+
+    public enum Interruption { MenuDuringTransition, ReplayStageTwice, LevelLoadAfterReplayStage, ReplayStageAfterLevelWon }
+
+    /// <summary>
+    /// A stage built a frame (or a transition) later must not land on a board that has been left or rebuilt since:
+    /// exactly one board is up afterwards, or none after leaving for the menu.
+    /// </summary>
+    [Theory]
+    [InlineData(Interruption.MenuDuringTransition, 0)]
+    [InlineData(Interruption.ReplayStageTwice, 1)]
+    [InlineData(Interruption.LevelLoadAfterReplayStage, 1)]
+    [InlineData(Interruption.ReplayStageAfterLevelWon, 1)]
+    public void A_deferred_stage_build_is_dropped_once_the_board_was_left_or_rebuilt(Interruption what, int boards)
+    {
+        var data = new GameData { gameplayTimer = new FloatToggle(true, 120f) };
+        using var board = new BoardScene(data, Level(TwoBars(), TwoBars()), Level(TwoBars()));
+        board.Load(what == Interruption.ReplayStageAfterLevelWon ? 1 : 0);
+        var controller = LevelController.Instance!;
+        switch (what)
+        {
+            case Interruption.MenuDuringTransition:
+                Loader.Planks[0].DestroyPlank();
+                Loader.Planks[1].DestroyPlank();
+                GameController.ReturnToMenu();
+                break;
+            case Interruption.ReplayStageTwice:
+                controller.ReloadStage();
+                controller.ReloadStage();
+                break;
+            case Interruption.LevelLoadAfterReplayStage:
+                controller.ReloadStage();
+                GameController.LoadLevel(0, null, 0);
+                break;
+            case Interruption.ReplayStageAfterLevelWon:
+                Loader.Planks[0].DestroyPlank();
+                Loader.Planks[1].DestroyPlank();
+                Assert.False(GameController.IsGameActive);
+                controller.ReloadStage();
+                break;
+        }
+        board.Host.StepSeconds(UIGame.STAGE_TRANSITION_SECONDS + 0.5);
+
+        Assert.Equal(boards, ActiveObjects(SkinsManager.BASE_BOARD_POOL));
+        Assert.Equal(boards == 0 ? 0 : TwoBars().holePositions.Count, ActiveObjects(SkinsManager.BASE_HOLE_POOL));
+        Assert.Equal(Loader.StageLoaded ? 1 : 0, boards);
+        if (boards == 0) Assert.False(LevelController.GameplayTimer.IsActive);
+    }
+
+    private static int ActiveObjects(string pool) => ((Pool)PoolManager.GetPoolByName(pool)!).PooledObjects.Count(o => o.ActiveSelf);
 }
