@@ -102,6 +102,15 @@ public static class GameContent
         return data;
     }
 
+    /// <summary>Makes a parsed board skin safe to read: missing lists become empty and missing plank entries are dropped, each fault logged.</summary>
+    public static PlanksSkinData Repair(PlanksSkinData skin)
+    {
+        skin.planks ??= [];
+        skin.layerColors ??= [];
+        if (skin.planks.RemoveAll(p => p == null) > 0) Log.Error("[Content]: the board skin has a missing plank entry; left out.");
+        return skin;
+    }
+
     public static string Write<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, new JsonSerializerOptions(Options) { WriteIndented = indented });
 

@@ -106,7 +106,7 @@ public static class GameScene
         if (File.Exists(path))
         {
             var skin = GameContent.Load<PlanksSkinData>(platform, GameContent.SKINS_FILE);
-            if (skin != null && skin.planks.Count > 0 && skin.layerColors.Count > 0) return skin;
+            if (skin != null && GameContent.Repair(skin).planks.Count > 0 && skin.layerColors.Count > 0) return skin;
         }
         return BoardTemplates.DefaultSkin();
     }

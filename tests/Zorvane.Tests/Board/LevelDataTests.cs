@@ -130,4 +130,14 @@ public class LevelDataTests
         Assert.Equal(20, data.ReplayingLevelRewardPercent.Handle(0));
         Assert.Equal(70, data.CoinsRewardPerLevel);
     }
+
+    [Fact]
+    public void Skin_file_with_missing_entries_is_repaired()
+    {
+        var skin = GameContent.Repair(GameContent.Parse<PlanksSkinData>(
+            """{"planks": [null, {"type": 3, "template": null}], "layerColors": null}""", "test skin")!);
+        Assert.Empty(skin.layerColors);
+        Assert.Equal(PlankType.Normal_size_3, Assert.Single(skin.planks).Type);
+        Assert.Null(skin.GetPlankData(PlankType.Normal_size_1));
+    }
 }
