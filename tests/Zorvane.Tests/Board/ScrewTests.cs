@@ -8,6 +8,30 @@ public class ScrewTests
 {
     private static StageData TwoScrews() => Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2));
 
+    [Theory]
+    [InlineData(new[] { 0f, 0.05f }, 0)]    // two holes of one plank under the screw: the first in hole order
+    [InlineData(new[] { 0.05f, 0f }, 0)]    // ... even when the second lies nearer
+    [InlineData(new[] { 0.15f, -1f }, -1)]  // no hole within 0.1: the plank is not pinned
+    public void A_placed_screw_takes_its_board_hole_and_the_first_near_hole_of_each_plank(float[] offsets, int taken)
+    {
+        using var board = new BoardScene(Level(Stage([Hole(0, 0, true)], Bar(2, 0, 0, 0, offsets))));
+        board.Load();
+        var screw = Loader.Screws[0];
+        var plank = Loader.Planks[0];
+
+        Assert.Same(Loader.BaseHoles[0], screw.ConnectedHoles[0]);
+        Assert.True(Loader.BaseHoles[0].IsActive);
+        if (taken < 0)
+        {
+            Assert.Single(screw.ConnectedHoles);
+            Assert.Equal(0, plank.ActiveHolesCount());
+            return;
+        }
+        Assert.Equal(2, screw.ConnectedHoles.Count);
+        Assert.Same(plank.Holes[taken], screw.ConnectedHoles[1]);
+        Assert.Equal(1, plank.ActiveHolesCount());
+    }
+
     [Fact]
     public void Picking_another_screw_puts_the_first_back_before_lifting_the_second()
     {
@@ -73,18 +97,23 @@ public class ScrewTests
         Assert.True(screw.animator.IsInState(ScrewTemplates.IDLE_STATE), screw.animator.CurrentStateName);
     }
 
-    [Fact]
-    public void Removal_frees_the_hole_only_when_its_animation_ends()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]   // the removal clip runs at the configured speed
+    public void Removal_frees_the_hole_only_when_its_animation_ends(float speed)
     {
-        using var board = new BoardScene(Level(TwoScrews()));
+        var data = BoardScene.NoTimer();
+        data.unscrewPUAnimationSpeedMultiplier = speed;
+        using var board = new BoardScene(data, Level(TwoScrews()));
         board.Load();
         var screw = ScrewAt(new Vector2(2, 0))!;
         var hole = BoardHoleAt(new Vector2(2, 0));
         board.Tap(new Vector2(2, 0));
         screw.UnscrewAndDiscard();
-        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.8);
+        float clip = ScrewTemplates.UNSCREW_PU_SECONDS / speed;
+        board.Host.StepSeconds(clip * 0.8);
         Assert.True(hole.IsActive);
-        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.4);
+        board.Host.StepSeconds(clip * 0.4);
         Assert.False(hole.IsActive);
         Assert.False(screw.GameObject.ActiveSelf);
         Assert.Null(ScrewBehavior.SelectedScrew);
