@@ -7,6 +7,7 @@ public class UIEvent
 {
     private readonly List<Action> listeners = new(2);
     private Action[] scratch = new Action[4];
+    private bool invoking;
 
     public int ListenerCount => listeners.Count;
     public void AddListener(Action a) { ArgumentNullException.ThrowIfNull(a); listeners.Add(a); }
@@ -17,15 +18,28 @@ public class UIEvent
     {
         int n = listeners.Count;
         if (n == 0) return;
-        if (scratch.Length < n) scratch = new Action[Math.Max(n, scratch.Length * 2)];
-        listeners.CopyTo(scratch);
-        for (int i = 0; i < n; i++)
+        // A listener may raise this event again: the inner round gets its own copy, the outer one keeps the shared buffer.
+        Action[] copy;
+        if (invoking) copy = listeners.ToArray();
+        else
         {
-            var a = scratch[i];
-            scratch[i] = null!;
-            try { a(); }
-            catch (Exception e) { Log.Exception(e); }
+            if (scratch.Length < n) scratch = new Action[Math.Max(n, scratch.Length * 2)];
+            listeners.CopyTo(scratch);
+            copy = scratch;
         }
+        bool outer = !invoking;
+        invoking = true;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = copy[i];
+                copy[i] = null!;
+                try { a(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+        finally { if (outer) invoking = false; }
     }
 }
 
@@ -34,6 +48,7 @@ public class UIEvent<T>
 {
     private readonly List<Action<T>> listeners = new(2);
     private Action<T>[] scratch = new Action<T>[4];
+    private bool invoking;
 
     public int ListenerCount => listeners.Count;
     public void AddListener(Action<T> a) { ArgumentNullException.ThrowIfNull(a); listeners.Add(a); }
@@ -44,15 +59,28 @@ public class UIEvent<T>
     {
         int n = listeners.Count;
         if (n == 0) return;
-        if (scratch.Length < n) scratch = new Action<T>[Math.Max(n, scratch.Length * 2)];
-        listeners.CopyTo(scratch);
-        for (int i = 0; i < n; i++)
+        // A listener may raise this event again: the inner round gets its own copy, the outer one keeps the shared buffer.
+        Action<T>[] copy;
+        if (invoking) copy = listeners.ToArray();
+        else
         {
-            var a = scratch[i];
-            scratch[i] = null!;
-            try { a(value); }
-            catch (Exception e) { Log.Exception(e); }
+            if (scratch.Length < n) scratch = new Action<T>[Math.Max(n, scratch.Length * 2)];
+            listeners.CopyTo(scratch);
+            copy = scratch;
         }
+        bool outer = !invoking;
+        invoking = true;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = copy[i];
+                copy[i] = null!;
+                try { a(value); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+        finally { if (outer) invoking = false; }
     }
 }
 

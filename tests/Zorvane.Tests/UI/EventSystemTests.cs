@@ -193,4 +193,22 @@ public class EventSystemTests
         host.TapScreen(Centre);
         Assert.Equal(["B", "B"], log);
     }
+
+    [Fact]
+    public void A_listener_that_raises_its_own_event_again_does_not_cut_the_outer_round_short()
+    {
+        var log = new List<string>();
+        var plain = new UIEvent();
+        plain.AddListener(() => { log.Add("a"); if (log.Count == 1) plain.Invoke(); });
+        plain.AddListener(() => log.Add("b"));
+        plain.Invoke();
+        Assert.Equal(["a", "a", "b", "b"], log);
+
+        var values = new List<float>();
+        var withValue = new UIEvent<float>();
+        withValue.AddListener(v => { values.Add(v); if (v > 0.5f) withValue.Invoke(0.5f); }); // a listener that clamps
+        withValue.AddListener(values.Add);
+        withValue.Invoke(0.9f);
+        Assert.Equal([0.9f, 0.5f, 0.5f, 0.9f], values);
+    }
 }
