@@ -39,8 +39,10 @@ public static class UILayout
     public static void MarkDirty(RectTransform rt)
     {
         if (running > 0 || rt.IsDestroyed) return;
-        var root = rt.Root;
-        var canvas = root.GameObject.GetComponent<Canvas>();
+        // The outermost canvas above (which need not sit at the top of the hierarchy: canvases may live under plain holders).
+        Canvas? canvas = null;
+        for (Transform? t = rt; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) canvas = c;
         if (canvas != null) canvas.layoutDirty = true;
         rt.GameObject.Runtime.MarkVisualDirty();
     }

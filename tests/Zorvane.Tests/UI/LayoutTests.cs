@@ -181,4 +181,22 @@ public class LayoutTests
             if (c.Transform.Find("Panel/" + name) is { } t) return t;
         throw new InvalidOperationException(name);
     }
+
+    [Fact]
+    public void A_canvas_under_a_plain_object_lays_out_again_after_a_change()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("[UI]"); // canvases kept under a plain holder object
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        canvas.Transform.SetParent(holder.Transform, false);
+        var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
+        var t = UIFactory.AddText(rt, "ab", 40, Color.White);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        rt.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        host.Step();
+        Assert.Equal(t.PreferredWidth, rt.Size.X, 3);
+        t.Value = "a much longer line";
+        host.Step();
+        Assert.Equal(t.PreferredWidth, rt.Size.X, 3);
+    }
 }
