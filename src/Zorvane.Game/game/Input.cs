@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine;
+using Zorvane.Engine.UI;
 using Zorvane.Engine.Physics;
 
 namespace Zorvane;
@@ -70,6 +71,8 @@ public class RaycastController : Behaviour
         var click = InputController.ClickAction;
         if (!isActive || !LevelController.IsRaycastEnabled || !LevelController.IsLevelLoaded || UIController.IsPopupOpened) return;
         if (click == null || !click.WasPressedThisFrame) return;
+        // A press that landed on a button or panel of a screen belongs to that screen, not to the board under it.
+        if (EventSystem.PointerConsumedThisFrame) return;
         var cam = Camera.Main;
         if (cam == null) return;
         ProcessTap(cam.ScreenPointToRay(InputController.MousePosition));

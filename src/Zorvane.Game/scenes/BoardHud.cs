@@ -57,7 +57,9 @@ public sealed class BoardHud : Behaviour
     private static Text Line(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rt = UIFactory.Create(name, parent, anchor, new Vector2(1000, size * 1.4f), position);
-        return UIFactory.AddText(rt, "", size, color);
+        var text = UIFactory.AddText(rt, "", size, color);
+        text.RaycastTarget = false; // plain text: taps near it belong to the board
+        return text;
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine;
+using Zorvane.Engine.UI;
 using Zorvane.Engine.Hosting;
 using static Zorvane.Tests.Board.BoardScene;
 
@@ -36,6 +37,29 @@ public class TapRoutingTests
         board.Tap(new Vector2(2, 0));
         UIController.IsPopupOpened = false;
         Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
+    }
+
+    [Theory]
+    [InlineData(true, false)]   // a button of a screen covers the screw: the button takes the tap
+    [InlineData(false, true)]   // a picture that catches nothing lets the tap through
+    public void A_tap_on_a_screen_element_over_the_board_stays_with_the_screen(bool raycastTarget, bool selects)
+    {
+        using var board = new BoardScene(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
+        board.Load();
+        EventSystem.EnsureExists();
+        var canvas = UIFactory.CreateCanvas("Screen", 5);
+        var cover = UIFactory.Create("Cover", canvas.Transform);
+        cover.Stretch();
+        var image = UIFactory.AddImage(cover, new Color(1f, 1f, 1f, 0.3f));
+        image.RaycastTarget = raycastTarget;
+        int clicks = 0;
+        var button = cover.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks++);
+        board.Host.Step();
+
+        board.Tap(new Vector2(2, 0));
+        Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
+        Assert.Equal(raycastTarget ? 1 : 0, clicks);
     }
 
     [Fact]
