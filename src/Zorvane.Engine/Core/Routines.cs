@@ -50,6 +50,7 @@ public sealed class Routine
     internal WaitKind waitKind;
     internal double waitUntil;
     internal object? waitObject;
+    internal long parkedFrame;
     internal bool inList;
 
     internal Routine(Behaviour owner, IEnumerator body) { Owner = owner; stack.Push(body); }
@@ -133,6 +134,8 @@ public sealed class Routine
             CustomYieldInstruction c => c.KeepWaiting,
             _ => false,
         },
+        // "Next frame" means the next one: a routine parked during this frame's update does not resume after it.
+        WaitKind.NextFrame => rt.Time.frameCount == parkedFrame,
         _ => false,
     };
 
@@ -160,6 +163,7 @@ public sealed class RoutineScheduler
 
     private void Park(Routine r, List<Routine> frameList)
     {
+        r.parkedFrame = rt.Time.frameCount;
         switch (r.waitKind)
         {
             case Routine.WaitKind.EndOfFrame: endOfFrame.Add(r); break;

@@ -80,7 +80,7 @@ public abstract class Behaviour : Component
 
     internal void OnHierarchyActivated()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         if (!awoken)
         {
             awoken = true;

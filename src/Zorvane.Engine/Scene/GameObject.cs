@@ -69,14 +69,16 @@ public sealed class GameObject
         if (value)
         {
             // Parents wake before children, as the hierarchy reads top-down.
-            for (int i = 0; i < components.Count; i++)
+            // A hook that hides this object (or destroys it now) ends the activation: nothing after it wakes.
+            for (int i = 0; i < components.Count && activeInHierarchy; i++)
                 if (components[i] is Behaviour b) b.OnHierarchyActivated();
             var t = Transform;
-            for (int i = 0; i < t.ChildCount; i++)
+            for (int i = 0; i < t.ChildCount && activeInHierarchy; i++)
             {
                 var child = t.GetChild(i).GameObject;
                 child.UpdateActiveInHierarchy(child.activeSelf);
             }
+            if (!activeInHierarchy) return; // the nested deactivation already told the components
         }
         else
         {

@@ -138,4 +138,58 @@ public class LifeCycleTests
         Assert.False(keeper.IsDestroyed);
         Assert.NotNull(rt.Scenes.ActiveScene.Find("piece3"));
     }
+
+    private sealed class SelfHider : Behaviour
+    {
+        public static bool InEnable;
+        protected override void Awake() { if (!InEnable) GameObject.SetActive(false); }
+        protected override void OnEnable() { if (InEnable) GameObject.SetActive(false); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_hidden_by_its_own_wake_or_enable_hook_wakes_nothing_else(bool inEnable)
+    {
+        using var host = new HeadlessHost();
+        Recorder.Events.Clear();
+        SelfHider.InEnable = inEnable;
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        parent.AddComponent<SelfHider>();
+        parent.AddComponent<Recorder>().Id = "sibling";
+        new GameObject("c", parent.Transform).AddComponent<Recorder>().Id = "child";
+        parent.SetActive(true);
+        host.Step();
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(parent.Transform.GetChild(0).GameObject.ActiveInHierarchy);
+        Assert.Empty(Recorder.Events);
+    }
+
+    private sealed class FrameStamper : Behaviour
+    {
+        public readonly List<long> Frames = new();
+        protected override void Update()
+        {
+            if (Frames.Count == 0) StartRoutine(Run());
+        }
+        private IEnumerator Run()
+        {
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_in_an_update_waits_a_whole_frame_per_null_yield()
+    {
+        using var host = new HeadlessHost();
+        var s = new GameObject("s").AddComponent<FrameStamper>();
+        host.Step(4);
+        Assert.Equal(3, s.Frames.Count);
+        Assert.Equal(new[] { s.Frames[0], s.Frames[0] + 1, s.Frames[0] + 2 }, s.Frames);
+    }
 }
