@@ -193,11 +193,14 @@ public class Transform : Component
     internal void SetParentInternal(Transform? newParent, bool fromRoot)
     {
         var old = parent;
+        // An object taken out of a hierarchy becomes a root of the scene that hierarchy belongs to (a surviving
+        // parent's child keeps surviving).
+        var formerScene = old?.Root.GameObject.scene;
         if (parent != null) parent.children.Remove(this);
         else if (fromRoot) GameObject.MoveToScene(null);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
-        else GameObject.MoveToScene(GameObject.Runtime.Scenes.ActiveScene);
+        else GameObject.MoveToScene(formerScene ?? GameObject.Runtime.Scenes.ActiveScene);
         MarkDirtyRecursive();
         old?.OnChildrenChanged();
         newParent?.OnChildrenChanged();

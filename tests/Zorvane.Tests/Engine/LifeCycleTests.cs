@@ -192,4 +192,55 @@ public class LifeCycleTests
         Assert.Equal(3, s.Frames.Count);
         Assert.Equal(new[] { s.Frames[0], s.Frames[0] + 1, s.Frames[0] + 2 }, s.Frames);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_taken_out_of_a_surviving_parent_stays_in_that_parent_s_scene(bool parentSurvives)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        rt.Scenes.Register("Next", _ => { });
+        var holder = new GameObject("holder");
+        if (parentSurvives) GameObject.DontDestroyOnLoad(holder);
+        var item = new GameObject("item", holder.Transform);
+        item.Transform.SetParent(null);
+        Assert.Same(holder.Scene, item.Scene);
+        rt.Scenes.LoadScene("Next");
+        Assert.Equal(parentSurvives, item.IsAlive());
+    }
+
+    [Fact]
+    public void Stopping_a_routine_ends_its_nested_routine_also_when_stopped_from_inside_it()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Counter>();
+        int innerPasses = 0, afterStop = 0;
+        Routine? outer = null;
+        IEnumerator Inner(bool stopItself)
+        {
+            while (true)
+            {
+                innerPasses++;
+                if (stopItself && innerPasses == 2) { owner.StopRoutine(outer); afterStop++; }
+                yield return null;
+                afterStop += innerPasses > 2 ? 1 : 0;
+            }
+        }
+        IEnumerator Outer(bool stopItself) { yield return Inner(stopItself); afterStop += 100; }
+
+        outer = owner.StartRoutine(Outer(false));
+        host.Step(2);
+        owner.StopRoutine(outer);
+        int passes = innerPasses;
+        host.Step(3);
+        Assert.Equal(passes, innerPasses);
+
+        innerPasses = afterStop = 0;
+        outer = owner.StartRoutine(Outer(true));
+        host.Step(4);
+        Assert.Equal((2, 1), (innerPasses, afterStop));
+        Assert.True(outer.IsStopped);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+    }
 }
