@@ -67,7 +67,13 @@ public sealed class Rigidbody2D : Component
 
     public float Mass
     {
-        get { world?.Flush(); return body?.Mass ?? mass; }
+        get
+        {
+            world?.Flush();
+            // Aether gives kinematic and static bodies no mass; an explicit mass still reads back as set.
+            if (body == null) return mass;
+            return body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || useAutoMass ? body.Mass : mass;
+        }
         set
         {
             if (value <= 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
@@ -201,7 +207,7 @@ public sealed class Rigidbody2D : Component
         pendingTorque = 0f;
     }
 
-    /// <summary>The world point of a point given in this body's local space.</summary>
+    /// <summary>The point in this body's local space of a point given in world space.</summary>
     public Vector2 GetPoint(Vector2 worldPoint)
     {
         if (body == null) return worldPoint;

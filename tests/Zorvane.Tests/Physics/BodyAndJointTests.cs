@@ -198,7 +198,10 @@ public class BodyAndJointTests
         var held = go.Transform.Position;
         s.Seconds(0.5);
         Assert.Equal(held, go.Transform.Position);
+        rb.Mass = 3f;
+        Assert.Equal(3f, rb.Mass); // an explicit mass reads back on a kinematic body too
         rb.BodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(3f, rb.Mass, 4);
         Assert.Equal(Vector2.Zero, rb.LinearVelocity);
         s.Seconds(0.2);
         Assert.True(go.Transform.Position.Y < held.Y);
