@@ -54,15 +54,25 @@ public sealed class EngineRuntime : IDisposable
         if (current != null && !current.IsDisposed)
             throw new InvalidOperationException("Another engine runtime is running; dispose it first.");
         current = this;
-        Platform = new PlatformServices(options);
-        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
-        Application = new ApplicationState(this);
-        Input = new InputSystem(options.InputSource ?? new InjectedInputSource());
-        Routines = new RoutineScheduler(this);
-        Rendering = new RenderWorld(this);
-        Scenes = new SceneManager(this);
-        RandomSource.InitState(options.Seed ?? Environment.TickCount);
-        if (options.FixedDeltaTime is { } fdt) Time.FixedDeltaTime = fdt;
+        try
+        {
+            Platform = new PlatformServices(options);
+            Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+            Application = new ApplicationState(this);
+            Input = new InputSystem(options.InputSource ?? new InjectedInputSource());
+            Routines = new RoutineScheduler(this);
+            Rendering = new RenderWorld(this);
+            Scenes = new SceneManager(this);
+            RandomSource.InitState(options.Seed ?? Environment.TickCount);
+            if (options.FixedDeltaTime is { } fdt) Time.FixedDeltaTime = fdt;
+        }
+        catch
+        {
+            // A runtime that could not be set up (an unusable data folder, a bad step length) is not left current.
+            IsDisposed = true;
+            if (current == this) current = null;
+            throw;
+        }
     }
 
     /// <summary>Gets or creates this runtime's single instance of an engine subsystem.</summary>

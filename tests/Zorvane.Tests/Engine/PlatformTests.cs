@@ -37,6 +37,20 @@ public class PlatformTests
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_a_clear_error_and_leaves_no_runtime_behind()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.ThrowsAny<IOException>(() => new EngineRuntime(new RuntimeOptions { DataDirectory = file }));
+            Assert.Null(EngineRuntime.Current);
+            using var host = new HeadlessHost();
+            Assert.Same(host.Runtime, EngineRuntime.Current);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void Work_posted_from_other_threads_runs_on_the_main_loop_at_the_next_frame()
     {
         using var host = new HeadlessHost();
