@@ -16,7 +16,8 @@ namespace Zorvane.Engine;
 /// <item><see cref="OnDisable"/> — when disabled or its object is hidden (its routines stop);</item>
 /// <item><see cref="OnDestroy"/> — once, when destroyed (after <see cref="OnDisable"/>).</item>
 /// </list>
-/// Only behaviours that override a per-frame hook are visited by that pass.
+/// Only behaviours that override a per-frame hook are visited by that pass. A hook that throws is logged; the other
+/// components and objects of the same activation, pass or destruction still get theirs.
 /// Objects added or removed during a pass join or leave it after the pass.
 /// </summary>
 public abstract class Behaviour : Component
@@ -84,7 +85,8 @@ public abstract class Behaviour : Component
         if (!awoken)
         {
             awoken = true;
-            Awake();
+            try { Awake(); }
+            catch (Exception e) { Log.Exception(e, this); }
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (enabled && !enabledState) Enable();
@@ -103,7 +105,8 @@ public abstract class Behaviour : Component
         if ((phases & PhaseFlags.Fixed) != 0) rt.FixedPass.Add(this, 1);
         if ((phases & PhaseFlags.Late) != 0) rt.LatePass.Add(this, 2);
         if (!started && !startQueued) { startQueued = true; rt.QueueStart(this); }
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { Log.Exception(e, this); }
     }
 
     private void Disable()
@@ -114,13 +117,16 @@ public abstract class Behaviour : Component
         if (phaseSlots[1] >= 0) rt.FixedPass.Remove(this, 1);
         if (phaseSlots[2] >= 0) rt.LatePass.Remove(this, 2);
         StopAllRoutines();
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { Log.Exception(e, this); }
     }
 
     internal void BeforeDestroy()
     {
         if (enabledState) Disable();
-        if (awoken) OnDestroy();
+        if (!awoken) return;
+        try { OnDestroy(); }
+        catch (Exception e) { Log.Exception(e, this); }
     }
 
     // ---- timed routines ----

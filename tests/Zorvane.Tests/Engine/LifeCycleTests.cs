@@ -243,4 +243,41 @@ public class LifeCycleTests
         Assert.True(outer.IsStopped);
         Assert.Equal(0, host.Runtime.Routines.Count);
     }
+
+    private sealed class Thrower : Behaviour
+    {
+        public static string Hook = "";
+        private void Fail(string hook) { if (Hook == hook) throw new InvalidOperationException("hook failed: " + hook); }
+        protected override void Awake() => Fail("awake");
+        protected override void OnEnable() => Fail("enable");
+        protected override void OnDisable() => Fail("disable");
+        protected override void OnDestroy() => Fail("destroy");
+    }
+
+    [Theory]
+    [InlineData("awake")]
+    [InlineData("enable")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void A_throwing_hook_does_not_stop_its_siblings_children_or_its_object_s_destruction(string hook)
+    {
+        using var host = new HeadlessHost();
+        Recorder.Events.Clear();
+        Thrower.Hook = hook;
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        parent.AddComponent<Thrower>();
+        parent.AddComponent<Recorder>().Id = "sibling";
+        var child = new GameObject("c", parent.Transform);
+        child.AddComponent<Recorder>().Id = "child";
+        parent.SetActive(true);
+        Assert.Equal(new[] { "sibling:awake", "sibling:enable", "child:awake", "child:enable" }, Recorder.Events);
+        GameObject.Destroy(parent);
+        host.Step();
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(0, parent.Scene?.RootCount ?? 0);
+        Assert.Contains("sibling:destroy", Recorder.Events);
+        Assert.Contains("child:destroy", Recorder.Events);
+    }
 }
