@@ -78,8 +78,7 @@ public sealed class Routine
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Exception(e, Owner);
-                Finish();
+                Fail(e);
                 return false;
             }
             if (IsDone) return false; // stopped from inside
@@ -108,13 +107,23 @@ public sealed class Routine
                     if (other.IsDone) continue;
                     waitKind = WaitKind.Object; waitObject = other; return true;
                 case CustomYieldInstruction c:
-                    if (!c.KeepWaiting) continue;
+                    bool keepWaiting;
+                    try { keepWaiting = c.KeepWaiting; }
+                    catch (Exception e) { Fail(e); return false; }
+                    if (!keepWaiting) continue;
                     waitKind = WaitKind.Object; waitObject = c; return true;
                 default:
                     waitKind = WaitKind.NextFrame; return true;
             }
         }
         return false;
+    }
+
+    /// <summary>Ends the routine after its body or its wait condition threw; the error is logged.</summary>
+    internal void Fail(Exception e)
+    {
+        Log.Exception(e, Owner);
+        Finish();
     }
 
     private void Finish()
@@ -182,7 +191,10 @@ public sealed class RoutineScheduler
         {
             var r = current[i];
             if (r.IsDone) continue;
-            if (r.StillWaiting(rt) || !r.Owner.IsActiveAndEnabled) { running.Add(r); continue; }
+            bool waiting;
+            try { waiting = r.StillWaiting(rt); }
+            catch (Exception e) { r.Fail(e); continue; }
+            if (waiting || !r.Owner.IsActiveAndEnabled) { running.Add(r); continue; }
             if (r.Advance(rt)) Park(r, running);
         }
         current.Clear();

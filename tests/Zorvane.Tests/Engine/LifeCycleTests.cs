@@ -280,4 +280,28 @@ public class LifeCycleTests
         Assert.Contains("sibling:destroy", Recorder.Events);
         Assert.Contains("child:destroy", Recorder.Events);
     }
+
+    [Theory]
+    [InlineData(0)] // the condition throws when first asked
+    [InlineData(2)] // or on a later frame
+    public void A_wait_condition_that_throws_ends_only_its_own_routine(int goodPolls)
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Counter>();
+        int polls = 0, ticks = 0;
+        bool resumed = false;
+        IEnumerator Broken()
+        {
+            yield return new WaitUntil(() => polls++ < goodPolls ? false : throw new InvalidOperationException("bad condition"));
+            resumed = true;
+        }
+        IEnumerator Ticker() { while (true) { ticks++; yield return null; } }
+        var ticker = owner.StartRoutine(Ticker());
+        var broken = owner.StartRoutine(Broken());
+        host.Step(5);
+        Assert.True(broken.IsDone);
+        Assert.False(resumed);
+        Assert.False(ticker.IsDone);
+        Assert.Equal(6, ticks);
+    }
 }
