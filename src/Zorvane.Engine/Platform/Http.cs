@@ -28,6 +28,9 @@ public static class Http
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
+    /// <summary>The longest time-out a request may have (one day).</summary>
+    public const double MaxTimeoutSeconds = 24 * 3600;
+
     public static void Get(string url, float timeoutSeconds, Action<HttpResult> done, IReadOnlyDictionary<string, string>? headers = null) =>
         Send(HttpMethod.Get, url, null, timeoutSeconds, done, headers);
 
@@ -47,7 +50,9 @@ public static class Http
         var dispatcher = EngineRuntime.Require().Dispatcher;
         _ = Task.Run(async () =>
         {
-            var result = await SendAsync(method, url, jsonBody, timeoutSeconds, headers).ConfigureAwait(false);
+            HttpResult result;
+            try { result = await SendAsync(method, url, jsonBody, timeoutSeconds, headers).ConfigureAwait(false); }
+            catch (Exception e) { result = new HttpResult { Error = e.Message }; } // the caller always hears back
             dispatcher.Post(() => done(result));
         });
     }
@@ -58,7 +63,10 @@ public static class Http
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpResult { Error = $"not an http(s) address: '{url}'" };
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.01, timeoutSeconds)));
+        // Out-of-range time-outs (infinite, NaN, days) are clamped rather than thrown from the worker, where the
+        // completion would be lost.
+        double limit = float.IsNaN(timeoutSeconds) ? 0.01 : Math.Clamp(timeoutSeconds, 0.01, MaxTimeoutSeconds);
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(limit));
         try
         {
             using var req = new HttpRequestMessage(method, uri);

@@ -95,6 +95,18 @@ public class PlatformTests
         Assert.NotNull(dead.Error);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(1e12f)]
+    [InlineData(-3f)]
+    public async Task An_out_of_range_time_out_still_completes_the_request(float timeout)
+    {
+        var result = await Http.SendAsync(HttpMethod.Get, $"http://127.0.0.1:{FreePort()}/ping", null, timeout);
+        Assert.False(result.IsSuccess);
+        Assert.NotNull(result.Error);
+    }
+
     private static bool SpinFrames(HeadlessHost host, Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
