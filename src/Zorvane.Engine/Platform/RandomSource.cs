@@ -14,7 +14,17 @@ public static class RandomSource
     }
 
     /// <summary>A float in [0, 1).</summary>
-    public static float Value => (float)rng.NextDouble();
+    public static float Value
+    {
+        get
+        {
+            // A double just below 1 rounds to 1f; keep the half-open range (and the sequence of a seed).
+            float v = (float)rng.NextDouble();
+            return v < 1f ? v : BelowOne;
+        }
+    }
+
+    private const float BelowOne = 0.99999994f;
 
     /// <summary>An int in [min, max); returns min when max ≤ min.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

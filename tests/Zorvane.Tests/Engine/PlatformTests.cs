@@ -138,6 +138,16 @@ public class PlatformTests
     }
 
     [Fact]
+    public void The_random_value_stays_below_one()
+    {
+        // With seed 0 the generator yields a double that rounds to 1f within the first six million draws.
+        RandomSource.InitState(0);
+        float max = 0f;
+        for (int i = 0; i < 6_000_000; i++) max = MathF.Max(max, RandomSource.Value);
+        Assert.InRange(max, 0.999f, 0.99999994f);
+    }
+
+    [Fact]
     public void Templates_build_separate_trees_under_the_given_parent()
     {
         using var host = new HeadlessHost();
