@@ -73,17 +73,23 @@ public sealed class GameObject
             for (int i = 0; i < components.Count && activeInHierarchy; i++)
                 if (components[i] is Behaviour b) b.OnHierarchyActivated();
             var t = Transform;
-            for (int i = 0; i < t.ChildCount && activeInHierarchy; i++)
+            for (int i = 0; i < t.ChildCount && activeInHierarchy; )
             {
                 var child = t.GetChild(i).GameObject;
                 child.UpdateActiveInHierarchy(child.activeSelf);
+                if (i < t.ChildCount && t.GetChild(i).GameObject == child) i++; // else it left: the next one moved up
             }
             if (!activeInHierarchy) return; // the nested deactivation already told the components
         }
         else
         {
             var t = Transform;
-            for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.UpdateActiveInHierarchy(false);
+            for (int i = 0; i < t.ChildCount; )
+            {
+                var child = t.GetChild(i).GameObject;
+                child.UpdateActiveInHierarchy(false);
+                if (i < t.ChildCount && t.GetChild(i).GameObject == child) i++;
+            }
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour b) b.OnHierarchyDeactivated();
         }

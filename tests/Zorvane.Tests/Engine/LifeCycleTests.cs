@@ -304,4 +304,29 @@ public class LifeCycleTests
         Assert.False(ticker.IsDone);
         Assert.Equal(6, ticks);
     }
+
+    private sealed class Leaver : Behaviour
+    {
+        public static bool OnDisableToo;
+        protected override void Awake() { if (!OnDisableToo) Transform.SetParent(null); }
+        protected override void OnDisable() { if (OnDisableToo && Transform.Parent != null) Transform.SetParent(null); }
+    }
+
+    [Theory]
+    [InlineData(false)] // the first child leaves its parent while the parent is shown
+    [InlineData(true)]  // or while it is hidden
+    public void A_child_that_leaves_during_its_parent_s_activation_does_not_make_its_sibling_miss_it(bool whileHiding)
+    {
+        using var host = new HeadlessHost();
+        Leaver.OnDisableToo = whileHiding;
+        var parent = new GameObject("p");
+        if (!whileHiding) parent.SetActive(false);
+        new GameObject("leaver", parent.Transform).AddComponent<Leaver>();
+        var sibling = new GameObject("sibling", parent.Transform);
+        var r = sibling.AddComponent<Recorder>();
+        parent.SetActive(!whileHiding);
+        Assert.Equal(1, parent.Transform.ChildCount);
+        Assert.Equal(!whileHiding, sibling.ActiveInHierarchy);
+        Assert.Equal(!whileHiding, r.IsActiveAndEnabled);
+    }
 }
