@@ -22,10 +22,17 @@ public sealed class Scene
 
     internal void DestroyRoots()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
+        // Objects made by a destroy hook while the scene goes become roots here too and go with it (a few rounds
+        // at most, so a hook that always makes another cannot hold the load forever).
+        for (int round = 0; round < 16 && roots.Count > 0; round++)
         {
-            if (i >= roots.Count) continue;
-            roots[i].DestroyNow();
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= roots.Count) continue;
+                var g = roots[i];
+                g.DestroyNow();
+                if (i < roots.Count && roots[i] == g) roots.RemoveAt(i);
+            }
         }
         roots.Clear();
     }

@@ -329,4 +329,21 @@ public class LifeCycleTests
         Assert.Equal(!whileHiding, sibling.ActiveInHierarchy);
         Assert.Equal(!whileHiding, r.IsActiveAndEnabled);
     }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        protected override void OnDestroy() => new GameObject("late").AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_torn_down_go_with_it()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("Next", _ => { });
+        Counter.All.Clear();
+        new GameObject("spawner").AddComponent<SpawnOnDestroy>();
+        host.Runtime.Scenes.LoadScene("Next");
+        Assert.Empty(Counter.All);
+        Assert.Equal(0, host.Runtime.UpdatePass.Count);
+    }
 }
