@@ -143,8 +143,6 @@ public sealed class Routine
             CustomYieldInstruction c => c.KeepWaiting,
             _ => false,
         },
-        // "Next frame" means the next one: a routine parked during this frame's update does not resume after it.
-        WaitKind.NextFrame => rt.Time.frameCount == parkedFrame,
         _ => false,
     };
 
@@ -191,6 +189,9 @@ public sealed class RoutineScheduler
         {
             var r = current[i];
             if (r.IsDone) continue;
+            // A routine advances at most once per frame: one that started or parked during this frame (in an update,
+            // say) waits for the next frame's turn, whatever it waits for.
+            if (r.parkedFrame == rt.Time.frameCount) { running.Add(r); continue; }
             bool waiting;
             try { waiting = r.StillWaiting(rt); }
             catch (Exception e) { r.Fail(e); continue; }

@@ -169,6 +169,7 @@ public class LifeCycleTests
     private sealed class FrameStamper : Behaviour
     {
         public readonly List<long> Frames = new();
+        public object? Wait;
         protected override void Update()
         {
             if (Frames.Count == 0) StartRoutine(Run());
@@ -176,18 +177,21 @@ public class LifeCycleTests
         private IEnumerator Run()
         {
             Frames.Add(Time.FrameCount);
-            yield return null;
+            yield return Wait;
             Frames.Add(Time.FrameCount);
-            yield return null;
+            yield return Wait;
             Frames.Add(Time.FrameCount);
         }
     }
 
-    [Fact]
-    public void A_routine_started_in_an_update_waits_a_whole_frame_per_null_yield()
+    [Theory]
+    [InlineData(false)] // yield null
+    [InlineData(true)]  // a zero-second wait
+    public void A_routine_started_in_an_update_advances_once_per_frame(bool zeroSeconds)
     {
         using var host = new HeadlessHost();
         var s = new GameObject("s").AddComponent<FrameStamper>();
+        s.Wait = zeroSeconds ? new WaitForSeconds(0f) : null;
         host.Step(4);
         Assert.Equal(3, s.Frames.Count);
         Assert.Equal(new[] { s.Frames[0], s.Frames[0] + 1, s.Frames[0] + 2 }, s.Frames);
