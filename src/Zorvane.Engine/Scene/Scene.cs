@@ -162,7 +162,10 @@ public sealed class SceneManager
         var scene = new Scene(op.sceneName);
         ActiveScene = scene;
         op.Scene = scene;
-        op.building = build(scene);
+        // A builder that fails is logged like one that fails part-way: the load still completes, so nothing waits
+        // on it forever and the frame goes on.
+        try { op.building = build(scene); }
+        catch (Exception e) { Log.Exception(e, $"scene '{op.sceneName}'"); op.building = null; }
         if (op.building == null) Finish(op);
     }
 

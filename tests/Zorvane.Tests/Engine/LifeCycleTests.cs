@@ -350,4 +350,21 @@ public class LifeCycleTests
         Assert.Empty(Counter.All);
         Assert.Equal(0, host.Runtime.UpdatePass.Count);
     }
+
+    [Theory]
+    [InlineData(false)] // a plain builder that throws
+    [InlineData(true)]  // a builder spread over frames that throws part-way
+    public void A_failing_scene_builder_still_completes_its_asynchronous_load(bool spread)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        IEnumerator Spread(Scene s) { new GameObject("first"); yield return null; throw new InvalidOperationException("broken"); }
+        if (spread) rt.Scenes.Register("Broken", Spread);
+        else rt.Scenes.Register("Broken", (Scene _) => throw new InvalidOperationException("broken"));
+        var op = rt.Scenes.LoadSceneAsync("Broken");
+        host.Step(5);
+        Assert.True(op.IsDone);
+        Assert.False(rt.Scenes.IsLoading);
+        Assert.Equal("Broken", rt.Scenes.ActiveScene.Name);
+    }
 }
