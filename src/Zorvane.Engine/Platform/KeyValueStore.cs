@@ -61,7 +61,16 @@ public sealed class KeyValueStore
         values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
-    public void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
+    /// <summary>Stores a finite float; NaN and infinities cannot be written to the file and are refused with a logged error.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"[Prefs]: refusing to store {value} under '{key}': not a finite number; the old value stays.");
+            return;
+        }
+        Set(key, JsonValue.Create((double)value));
+    }
     public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
 
     private void Set(string key, JsonNode node)

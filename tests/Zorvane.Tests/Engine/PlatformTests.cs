@@ -36,6 +36,31 @@ public class PlatformTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_and_the_store_still_saves(float bad)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zorvane-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
+            {
+                Prefs.SetFloat("volume", 0.5f);
+                Prefs.SetFloat("volume", bad);
+                Prefs.SetInt("level", 3);
+                Assert.True(Prefs.Save());
+            }
+            using (new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
+            {
+                Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+                Assert.Equal(3, Prefs.GetInt("level"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_a_clear_error_and_leaves_no_runtime_behind()
     {
