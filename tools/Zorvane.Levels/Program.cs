@@ -29,10 +29,18 @@ public static class Program
             }
         }
         content ??= FindContent();
+        if (args[0] is not ("generate" or "verify" or "lint" or "inspect" or "solve"))
+        {
+            Console.Error.WriteLine($"unknown command '{args[0]}'");
+            return Usage(2);
+        }
+        var levelsFile = Path.Combine(content, GameContent.LEVELS_FILE);
+        if (args[0] != "generate" && !HasLevels(levelsFile)) return 2;
         switch (args[0])
         {
             case "generate":
-                var file = Path.Combine(content, GameContent.LEVELS_FILE);
+                var file = levelsFile;
+                if (!Directory.Exists(content)) { Console.Error.WriteLine($"no content folder '{content}'"); return 2; }
                 File.WriteAllText(file, LevelFile.Write(Layouts.Build()));
                 Console.WriteLine($"wrote {Layouts.Build().AmountOfLevels} levels to {file}");
                 return 0;
@@ -57,9 +65,22 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// True when the levels file exists and holds at least one level; otherwise says why on the error stream (a missing
+    /// or unreadable file must not pass for an empty set of levels).
+    /// </summary>
+    private static bool HasLevels(string file)
+    {
+        if (!File.Exists(file)) { Console.Error.WriteLine($"no levels file '{file}'"); return false; }
+        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.GetDirectoryName(file)! });
+        if (GameContent.LoadLevels(host.Runtime.Platform).AmountOfLevels > 0) return true;
+        Console.Error.WriteLine($"'{file}' holds no readable levels");
+        return false;
+    }
+
     private static int Usage(int code)
     {
-        Console.WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | inspect --level N | generate   [--content DIR] [--budget SECONDS]");
+        (code == 0 ? Console.Out : Console.Error).WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | inspect --level N | generate   [--content DIR] [--budget SECONDS]");
         return code;
     }
 

@@ -202,7 +202,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>At a settled board: remember it, then take the next untried move or go back.</summary>
     private void Decide()
     {
-        if (watch.Elapsed.TotalSeconds > TimeBudgetSeconds) { Fail($"no solution within {TimeBudgetSeconds:0} s"); return; }
+        if (watch.Elapsed.TotalSeconds > TimeBudgetSeconds) { Fail(FormattableString.Invariant($"no solution within {TimeBudgetSeconds:0.##} s")); return; }
         if (states.Count > MaxStates) { Fail($"no solution within {MaxStates} states"); return; }
 
         if (stack.Count == 0 && path.Count == 0) RandomSource.InitState(STAGE_SEED);

@@ -1,0 +1,58 @@
+using Zorvane.Levels;
+
+namespace Zorvane.Tests.Levels;
+
+/// <summary>The level tool's command line: bad input is refused with a reason, and a level that cannot be won says so.</summary>
+public class LevelToolTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("zorvane-tool-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private (int code, string output, string errors) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (Program.Main(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+    }
+
+    private string Content(string? levelsJson)
+    {
+        var c = Path.Combine(dir, "content");
+        Directory.CreateDirectory(c);
+        if (levelsJson != null) File.WriteAllText(Path.Combine(c, "levels.json"), levelsJson);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(null, "verify", "no levels file")]
+    [InlineData("{ \"levels\": [ {", "verify", "no readable levels")]
+    [InlineData("{ \"levels\": [] }", "solve", "no readable levels")]
+    [InlineData(null, "frob", "unknown command 'frob'")]
+    public void A_missing_or_corrupt_levels_file_or_an_unknown_command_is_refused_with_a_reason(string? levelsJson, string command, string reason)
+    {
+        var (code, output, errors) = Run(command, "--level", "1", "--content", Content(levelsJson));
+        Assert.Equal(2, code);
+        Assert.Contains(reason, errors);
+        Assert.DoesNotContain("levels solvable", output);
+        Assert.DoesNotContain("   at ", errors + output);
+    }
+
+    [Fact]
+    public void A_level_without_a_free_hole_ends_as_not_solved_and_fails_verify()
+    {
+        // One plank held by one screw, and no other hole to move it to.
+        Content("""
+            { "levels": [ { "stages": [ { "holePositions": [ { "position": [0, -1, 0], "hasScrew": true } ],
+              "planksData": [ { "plankType": 3, "plankLayer": 0, "position": [0, -2.5, 0], "rotation": [0, 0, 90],
+                "scale": [1, 1, 1], "screwsPositions": [[1.5, 0, 0]] } ] } ] } ] }
+            """);
+        var (code, output, _) = Run("verify", "--budget", "5", "--content", Path.Combine(dir, "content"));
+        Assert.Equal(1, code);
+        Assert.Contains("level 1: NOT solved (every reachable board was tried)", output);
+        Assert.Contains("0/1 levels solvable", output);
+    }
+}
