@@ -21,10 +21,20 @@ public static class Program
         {
             switch (args[i])
             {
-                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out level): i++; break;
+                case "--level":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], out level) || level < 1) return BadValue("--level", "a level number from 1");
+                    i++;
+                    break;
                 case "--trace": trace = true; break;
-                case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
-                case "--budget" when i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out budget): i++; break;
+                case "--content":
+                    if (i + 1 >= args.Length) return BadValue("--content", "a folder");
+                    content = Path.GetFullPath(args[++i]);
+                    break;
+                case "--budget":
+                    if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out budget)
+                        || !double.IsFinite(budget) || budget <= 0) return BadValue("--budget", "a number of seconds above 0");
+                    i++;
+                    break;
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return Usage(2);
             }
         }
@@ -76,6 +86,12 @@ public static class Program
         if (GameContent.LoadLevels(host.Runtime.Platform).AmountOfLevels > 0) return true;
         Console.Error.WriteLine($"'{file}' holds no readable levels");
         return false;
+    }
+
+    private static int BadValue(string option, string wanted)
+    {
+        Console.Error.WriteLine($"{option} needs {wanted}");
+        return Usage(2);
     }
 
     private static int Usage(int code)

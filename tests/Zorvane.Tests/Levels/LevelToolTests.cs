@@ -41,6 +41,21 @@ public class LevelToolTests : IDisposable
         Assert.DoesNotContain("   at ", errors + output);
     }
 
+    [Theory]
+    [InlineData("--level needs a level number from 1", "solve", "--level", "x")]
+    [InlineData("--level needs a level number from 1", "solve", "--level", "0")]
+    [InlineData("--level needs a level number from 1", "solve", "--level")]
+    [InlineData("--budget needs a number of seconds above 0", "verify", "--budget", "NaN")]
+    [InlineData("--budget needs a number of seconds above 0", "verify", "--budget", "-1")]
+    [InlineData("--content needs a folder", "verify", "--content")]
+    [InlineData("solve needs --level N", "solve")]
+    public void A_bad_option_value_is_refused_with_what_the_option_needs(string reason, params string[] args)
+    {
+        var (code, _, errors) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, errors);
+    }
+
     [Fact]
     public void A_level_without_a_free_hole_ends_as_not_solved_and_fails_verify()
     {
