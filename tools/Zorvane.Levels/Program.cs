@@ -66,7 +66,11 @@ public static class Program
                     return faults == 0 ? 0 : 1;
                 }
             case "inspect":
-                using (var inspector = new LevelSolver(content)) return Inspect.Run(inspector, Math.Max(0, level - 1));
+                using (var inspector = new LevelSolver(content))
+                {
+                    if (level > inspector.LevelCount) { Console.Error.WriteLine($"there are {inspector.LevelCount} levels"); return 2; }
+                    return Inspect.Run(inspector, Math.Max(0, level - 1));
+                }
             case "solve":
                 if (level < 1) { Console.Error.WriteLine("solve needs --level N"); return 2; }
                 return Solve(content, level, budget, trace);
