@@ -95,8 +95,13 @@ internal static class RaylibHost
                 runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
             }
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.Application.SetFocus(Raylib.IsWindowFocused());
-            runtime.Application.SetPaused(Raylib.IsWindowMinimized());
+            bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+            // A window restored or brought back to the front may have lost its picture (no compositor keeps it):
+            // draw it again even though nothing in the scene changed.
+            if ((focused && !runtime.Application.IsFocused) || (!minimized && runtime.Application.IsPaused))
+                runtime.MarkVisualDirty();
+            runtime.Application.SetFocus(focused);
+            runtime.Application.SetPaused(minimized);
 
             double now = watch.Elapsed.TotalSeconds;
             double dt = now - last;
