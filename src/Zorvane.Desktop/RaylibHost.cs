@@ -92,8 +92,8 @@ internal static class RaylibHost
             if (input?.TakeFullscreenToggle() == true)
             {
                 Raylib.ToggleBorderlessWindowed();
-                runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
             }
+            runtime.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
             // A window restored or brought back to the front may have lost its picture (no compositor keeps it):
