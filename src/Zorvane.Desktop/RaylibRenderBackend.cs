@@ -51,7 +51,11 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     private SpriteMaskInteraction lastMode;
     private bool shaderActive;
     private readonly List<Rect> clips = new(8);
-    private readonly List<RlTexture> uploaded = new(64);
+    /// <summary>GPU copies with the picture they belong to; once a picture is gone its copy is unloaded.</summary>
+    private readonly List<(WeakReference<Texture> Owner, RlTexture Texture)> uploaded = new(64);
+    /// <summary>Frames between two looks for GPU copies whose pictures were dropped (a stage's baked planks).</summary>
+    private const int SweepInterval = 120;
+    private int framesToSweep = SweepInterval;
     private Color32[] scratch = new Color32[256 * 256];
 
     public RaylibRenderBackend()
@@ -69,7 +73,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     /// <summary>Height of what is being drawn into: the window, or the current render target.</summary>
     private float CurrentHeight => currentTarget?.Height ?? Height;
     private RenderTexture? currentTarget;
-    private readonly List<RenderTexture2D> targets = new(4);
+    private readonly List<(WeakReference<Texture> Owner, RenderTexture2D Target)> targets = new(4);
+    public int LiveTextures => uploaded.Count + targets.Count;
     public bool MaskShaderAvailable => maskShaderOk;
 
     public void BeginFrame(Color clear)
@@ -79,6 +84,35 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         clips.Clear();
         lastMaskCount = -1;
+        if (--framesToSweep <= 0)
+        {
+            framesToSweep = SweepInterval;
+            ReleaseDropped();
+        }
+    }
+
+    /// <summary>Unloads the GPU copies of pictures nothing refers to any more, so stage after stage of freshly baked
+    /// sprites does not fill the video memory.</summary>
+    public int ReleaseDropped()
+    {
+        int released = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(uploaded[i].Texture);
+            uploaded[i] = uploaded[^1];
+            uploaded.RemoveAt(uploaded.Count - 1);
+            released++;
+        }
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            if (targets[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadRenderTexture(targets[i].Target);
+            targets[i] = targets[^1];
+            targets.RemoveAt(targets.Count - 1);
+            released++;
+        }
+        return released;
     }
 
     public void DrawQuad(Texture? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
@@ -170,10 +204,15 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
             }
             else
             {
-                if (t.NativeHandle is RlTexture stale) { Raylib.UnloadTexture(stale); uploaded.Remove(stale); }
+                if (t.NativeHandle is RlTexture stale)
+                {
+                    Raylib.UnloadTexture(stale);
+                    int at = uploaded.FindIndex(e => e.Texture.Id == stale.Id);
+                    if (at >= 0) uploaded.RemoveAt(at);
+                }
                 var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(image);
-                uploaded.Add(tex);
+                uploaded.Add((new WeakReference<Texture>(t), tex));
             }
         }
         Raylib.SetTextureFilter(tex, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -188,7 +227,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         if (t.NativeHandle is RenderTexture2D existing) return existing;
         var made = Raylib.LoadRenderTexture(t.Width, t.Height);
         Raylib.SetTextureFilter(made.Texture, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        targets.Add(made);
+        targets.Add((new WeakReference<Texture>(t), made));
         t.NativeHandle = made;
         return made;
     }
@@ -257,8 +296,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     public void Dispose()
     {
         DisposeFonts();
-        foreach (var t in uploaded) Raylib.UnloadTexture(t);
-        foreach (var t in targets) Raylib.UnloadRenderTexture(t);
+        foreach (var t in uploaded) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in targets) Raylib.UnloadRenderTexture(t.Target);
         targets.Clear();
         uploaded.Clear();
         if (maskShaderOk) Raylib.UnloadShader(maskShader);
