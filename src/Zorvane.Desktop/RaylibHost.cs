@@ -39,7 +39,11 @@ internal static class RaylibHost
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
             GameBoot.Start(runtime, options);
-            Loop(runtime, options, backend);
+            if (!Loop(runtime, options, backend))
+            {
+                stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");
+                return DesktopApp.ExitFailure;
+            }
             return DesktopApp.ExitOk;
         }
         finally
@@ -51,8 +55,10 @@ internal static class RaylibHost
         }
     }
 
-    private static void Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend)
+    /// <summary>Runs frames until the end; false when the screenshot asked for could not be written.</summary>
+    private static bool Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend)
     {
+        bool screenshotOk = true;
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
         int drawnVersion = int.MinValue;
@@ -78,6 +84,7 @@ internal static class RaylibHost
                 Raylib.UnloadImage(image);
                 if (ok) Log.Info($"[Window]: screenshot written to '{screenshot}'.");
                 else Log.Error($"[Window]: could not write the screenshot '{screenshot}'.");
+                screenshotOk = ok;
             }
             Raylib.EndDrawing(); // also polls events
             input?.Sample();
@@ -87,7 +94,7 @@ internal static class RaylibHost
         Action render = Render; // one delegate for the whole run: converting per frame would allocate
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose()) return screenshotOk;
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
             if (input?.TakeFullscreenToggle() == true)
             {
@@ -109,7 +116,7 @@ internal static class RaylibHost
             drew = false;
             runtime.RunFrame(dt, render);
             frame++;
-            if (runtime.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) break;
+            if (runtime.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) return screenshotOk;
 
             if (!drew)
             {

@@ -82,4 +82,20 @@ public class LaunchTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        var dir = Path.Combine(Path.GetTempPath(), "zorvane-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(dir, "taken.png");
+        Directory.CreateDirectory(shot); // a folder where the picture should go
+        try
+        {
+            var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--engine-demo", "--frames", "3", "--screenshot", shot, "--data-dir", dir);
+            Assert.Equal(DesktopApp.ExitFailure, code);
+            Assert.Contains("could not write the screenshot", err);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
