@@ -37,6 +37,12 @@ public static class DesktopApp
                              "Run it on a desktop, under xvfb-run -a, or with --headless.");
             return ExitFailure;
         }
+        if (!options.Headless && !X11Display.CanConnect())
+        {
+            stderr.WriteLine($"zorvane: cannot connect to the display '{Environment.GetEnvironmentVariable("DISPLAY")}'. " +
+                             "Run it on a desktop, under xvfb-run -a, or with --headless.");
+            return ExitFailure;
+        }
 
         var runtimeOptions = new RuntimeOptions
         {

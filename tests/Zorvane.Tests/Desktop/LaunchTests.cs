@@ -98,4 +98,14 @@ public class LaunchTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_display_that_does_not_answer_gives_a_clear_error_not_a_crash()
+    {
+        using var data = new Zorvane.Tests.Save.TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":1987", ["WAYLAND_DISPLAY"] = null };
+        var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), env, "--frames", "3", "--data-dir", data.Path);
+        Assert.Equal(DesktopApp.ExitFailure, code);
+        Assert.Contains("cannot connect to the display ':1987'", err);
+    }
 }

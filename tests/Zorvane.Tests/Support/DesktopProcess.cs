@@ -12,12 +12,17 @@ public static class DesktopProcess
     public const string NoDisplayReason = "no display (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run -a, as .ci/run does";
 
     /// <summary>Starts the game with its output read in the background; the caller waits for or kills it.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, with environment variables set (a null value removes one).</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }
 
@@ -37,9 +42,13 @@ public static class DesktopProcess
         catch (System.ComponentModel.Win32Exception) { return null; }
     }
 
-    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args) =>
+        Run(timeout, null, args);
+
+    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment,
+        params string[] args)
     {
-        using var p = Start(args);
+        using var p = Start(environment, args);
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
