@@ -155,7 +155,8 @@ public static class TransformTweenCases
 /// <summary>The factories the game animates transforms and sprites with.</summary>
 public static class TransformTweenExtensions
 {
-    private static TweenCase Begin(TweenCase c, float time, float delay, bool unscaledTime, UpdateMethod updateMethod)
+    /// <summary>Sets a new case's timing and starts it; shared by every factory.</summary>
+    internal static TweenCase Begin(TweenCase c, float time, float delay, bool unscaledTime, UpdateMethod updateMethod)
     {
         c.duration = time;
         c.delay = delay;

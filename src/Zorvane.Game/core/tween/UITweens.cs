@@ -55,14 +55,8 @@ public static class UITweenCases
 /// <summary>The factories the game animates UI elements with; each captures the start value when called.</summary>
 public static class UITweenExtensions
 {
-    private static TweenCase Begin(TweenCase c, float time, float delay, bool unscaledTime, UpdateMethod updateMethod)
-    {
-        c.duration = time;
-        c.delay = delay;
-        c.isUnscaled = unscaledTime;
-        c.updateMethodIndex = (int)updateMethod;
-        return c.StartTween();
-    }
+    private static TweenCase Begin(TweenCase c, float time, float delay, bool unscaledTime, UpdateMethod updateMethod) =>
+        TransformTweenExtensions.Begin(c, time, delay, unscaledTime, updateMethod);
 
     public static TweenCase DOAnchoredPosition(this RectTransform tweenObject, Vector2 resultValue, float time, float delay = 0f, bool unscaledTime = false, UpdateMethod updateMethod = UpdateMethod.Update) =>
         Begin(new UITweenCases.AnchoredPosition(tweenObject, resultValue), time, delay, unscaledTime, updateMethod);
