@@ -39,7 +39,7 @@ public static class Program
             }
         }
         content ??= FindContent();
-        if (args[0] is not ("generate" or "verify" or "lint" or "inspect" or "solve"))
+        if (args[0] is not ("generate" or "verify" or "lint" or "board" or "solve"))
         {
             Console.Error.WriteLine($"unknown command '{args[0]}'");
             return Usage(2);
@@ -65,11 +65,11 @@ public static class Program
                     Console.WriteLine($"{faults} authoring faults");
                     return faults == 0 ? 0 : 1;
                 }
-            case "inspect":
-                using (var inspector = new LevelSolver(content))
+            case "board":
+                using (var reporter = new LevelSolver(content))
                 {
-                    if (level > inspector.LevelCount) { Console.Error.WriteLine($"there are {inspector.LevelCount} levels"); return 2; }
-                    return Inspect.Run(inspector, Math.Max(0, level - 1));
+                    if (level > reporter.LevelCount) { Console.Error.WriteLine($"there are {reporter.LevelCount} levels"); return 2; }
+                    return BoardReport.Run(reporter, Math.Max(0, level - 1));
                 }
             case "solve":
                 if (level < 1) { Console.Error.WriteLine("solve needs --level N"); return 2; }
@@ -100,7 +100,7 @@ public static class Program
 
     private static int Usage(int code)
     {
-        (code == 0 ? Console.Out : Console.Error).WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | inspect --level N | generate   [--content DIR] [--budget SECONDS]");
+        (code == 0 ? Console.Out : Console.Error).WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | board --level N | generate   [--content DIR] [--budget SECONDS]");
         return code;
     }
 

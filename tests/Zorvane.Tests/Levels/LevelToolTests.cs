@@ -49,7 +49,7 @@ public class LevelToolTests : IDisposable
     [InlineData("--budget needs a number of seconds above 0", "verify", "--budget", "-1")]
     [InlineData("--content needs a folder", "verify", "--content")]
     [InlineData("solve needs --level N", "solve")]
-    [InlineData("there are ", "inspect", "--level", "9999")]
+    [InlineData("there are ", "board", "--level", "9999")]
     [InlineData("there are ", "solve", "--level", "9999")]
     public void A_bad_option_value_is_refused_with_what_the_option_needs(string reason, params string[] args)
     {

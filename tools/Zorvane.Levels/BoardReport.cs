@@ -3,7 +3,7 @@ using Zorvane.Engine.Physics;
 namespace Zorvane.Levels;
 
 /// <summary>Prints the live board of a level after it has settled (for authoring).</summary>
-public static class Inspect
+public static class BoardReport
 {
     public static int Run(LevelSolver solver, int levelIndex)
     {
