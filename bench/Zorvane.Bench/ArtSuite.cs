@@ -1,4 +1,3 @@
-using Zorvane.Art;
 
 namespace Zorvane.Bench;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Bench;
 

@@ -1,5 +1,4 @@
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Bench;
 

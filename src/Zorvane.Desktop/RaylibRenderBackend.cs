@@ -1,10 +1,10 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zorvane.Engine;
 using Color = Zorvane.Engine.Color;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Zorvane.Engine.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace Zorvane.Desktop;
 

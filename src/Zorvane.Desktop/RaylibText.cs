@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Zorvane.Engine;
-using Zorvane.Engine.UI;
 using Color = Zorvane.Engine.Color;
-using Font = Zorvane.Engine.UI.Font;
+using Font = Zorvane.Engine.Font;
 using RlFont = Raylib_cs.Font;
 
 namespace Zorvane.Desktop;

@@ -1,4 +1,4 @@
-using Zorvane.Engine.Hosting;
+using Zorvane.Engine;
 
 namespace Zorvane;
 

@@ -1,4 +1,4 @@
-using Zorvane.Engine.Physics;
+using Zorvane.Engine;
 
 namespace Zorvane.Levels;
 

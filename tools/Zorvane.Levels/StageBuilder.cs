@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Art;
 
 namespace Zorvane.Levels;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zorvane.Engine.Hosting;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// A table of command-line flags for an options object: each row is a name, an optional argument, a help line and a

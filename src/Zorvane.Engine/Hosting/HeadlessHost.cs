@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.Hosting;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// Runs an engine without a window: a fixed frame length, a fixed physics step, injected input and (unless given) a

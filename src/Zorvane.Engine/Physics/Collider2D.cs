@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// A shape in the 2D physics world. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or a parent;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// Queries and collision settings of the current runtime's 2D physics world. Queries see every enabled collider of a

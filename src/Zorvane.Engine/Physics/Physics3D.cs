@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 /// <summary>What a ray hit.</summary>
 public struct RaycastHit

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// The 2D physics world of one runtime, stepped with the physics clock. Before each step it pushes moved transforms into

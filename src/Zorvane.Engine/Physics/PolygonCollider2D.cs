@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// A shape made of one or more outlines in local space. Any simple outline works, concave ones included: it is split

@@ -2,7 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Zorvane.Engine.Physics;
+namespace Zorvane.Engine;
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 

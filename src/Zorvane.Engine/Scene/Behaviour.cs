@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine;
 

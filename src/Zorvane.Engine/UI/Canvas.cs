@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 public enum RenderMode { ScreenSpaceOverlay }
 

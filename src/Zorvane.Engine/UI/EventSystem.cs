@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>The state of the pointer handed to UI handlers.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// A TrueType font read for layout: character map, advances, glyph boxes, vertical metrics and pair kerning (the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// Something the UI draws inside its rectangle: a colour, whether it catches the pointer, and a

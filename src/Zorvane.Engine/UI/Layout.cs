@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>Sizes an object offers to layout; a negative value means "no opinion".</summary>
 public interface ILayoutElement

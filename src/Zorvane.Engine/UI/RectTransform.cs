@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// A transform that places a rectangle inside its parent's rectangle. Anchors are fractions of the parent rectangle

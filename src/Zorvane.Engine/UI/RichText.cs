@@ -1,4 +1,4 @@
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 public enum RichSpanKind { Text, LineBreak, Sprite }
 

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>A list of listeners without arguments, added and removed by identity; safe to change while it runs.</summary>
 public class UIEvent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>Short-hands for building UI trees in code (what an editor would author).</summary>
 public static class UIFactory

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// The UI of one runtime: keeps the enabled canvases, lays them out before drawing when something changed, draws

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Engine.UI;
+namespace Zorvane.Engine;
 
 /// <summary>
 /// Plain white shapes for UI images, drawn once and cached: rounded rectangles with nine-slice borders (tint them

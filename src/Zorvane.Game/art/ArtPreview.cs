@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// Composes the board art into still pictures without a window: every plank type on a board with its holes, some

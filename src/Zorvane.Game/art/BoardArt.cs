@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// Sprites of the board, drawn in code and cached: planks (wood tinted per layer, holes baked in), screws, board holes,
@@ -123,19 +123,19 @@ public static class BoardArt
     private static readonly Dictionary<Vector2, Sprite> boards = new();
 
     /// <summary>A metal screw head seen from above: domed, lit from the top left, cross slot, thin dark rim, soft drop shadow.</summary>
-    public static Sprite ScrewSprite => screw ??= Register(MiscBaker.Screw(ScrewRadius, PixelsPerUnit), "screw");
+    public static Sprite ScrewSprite => screw ??= Register(BoardPartsBaker.Screw(ScrewRadius, PixelsPerUnit), "screw");
 
     /// <summary>A soft white disc a little larger than a screw head, meant to be tinted (shadow black, highlight green) and scaled.</summary>
-    public static Sprite ScrewShadowSprite => screwShadow ??= Register(MiscBaker.SoftDisc(ScrewRadius * 1.12f, 0.07f, PixelsPerUnit), "screw_shadow");
+    public static Sprite ScrewShadowSprite => screwShadow ??= Register(BoardPartsBaker.SoftDisc(ScrewRadius * 1.12f, 0.07f, PixelsPerUnit), "screw_shadow");
 
     /// <summary>A hole in the board: a dark opening of <see cref="HoleRadius"/> inside a bevelled metal ring.</summary>
-    public static Sprite BoardHoleSprite => boardHole ??= Register(MiscBaker.BoardHole(HoleRadius, BoardHoleRimWidth, PixelsPerUnit), "board_hole");
+    public static Sprite BoardHoleSprite => boardHole ??= Register(BoardPartsBaker.BoardHole(HoleRadius, BoardHoleRimWidth, PixelsPerUnit), "board_hole");
 
     /// <summary>
     /// The rim of a hole in a plank: a bevelled ring from <see cref="HoleRadius"/> outwards, open in the middle, in
     /// light greys meant to be tinted with the plank's colour. Use it over a plank whose picture is masked at the hole.
     /// </summary>
-    public static Sprite PlankHoleSprite => plankHole ??= Register(MiscBaker.PlankHoleRim(HoleRadius, PlankHoleRimWidth, PixelsPerUnit), "plank_hole");
+    public static Sprite PlankHoleSprite => plankHole ??= Register(BoardPartsBaker.PlankHoleRim(HoleRadius, PlankHoleRimWidth, PixelsPerUnit), "plank_hole");
 
     /// <summary>The board: a dark slate panel with a bevelled frame and rounded corners, <paramref name="size"/> world units overall.</summary>
     public static Sprite BoardSprite(Vector2 size)
@@ -143,7 +143,7 @@ public static class BoardArt
         if (boards.TryGetValue(size, out var s)) return s;
         // Large boards are baked a little coarser; the panel has no fine detail to lose.
         float ppu = MathF.Min(PixelsPerUnit, 1400f / MathF.Max(size.X, size.Y));
-        s = Register(MiscBaker.Board(size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
+        s = Register(BoardPartsBaker.Board(size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
         boards[size] = s;
         return s;
     }

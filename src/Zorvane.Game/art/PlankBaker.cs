@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// Paints one plank into a CPU texture: tinted wood grain, a rounded bevel lit from the top left, a thin dark edge,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// The geometry of one plank type at scale 1, in plank-local world units around the plank's origin: the outline that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// The catalogue of plank shapes. Holes sit on a grid of <see cref="GridStep"/> units (a bar of size N carries N + 1

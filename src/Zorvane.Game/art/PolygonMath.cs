@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// Small polygon toolkit for the plank shapes: rounding corners, point tests, and cutting a simple polygon into convex

@@ -1,4 +1,4 @@
-namespace Zorvane.Art;
+namespace Zorvane;
 
 /// <summary>
 /// A tileable brightness pattern of sawn wood (growth rings running along x, fine fibres, a few knots), computed once

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
-using Zorvane.Engine.UI;
 
 namespace Zorvane;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.UI;
 
 namespace Zorvane;
 

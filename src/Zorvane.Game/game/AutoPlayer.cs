@@ -2,16 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane;
-
-/// <summary>One screw move: the screw in one board hole goes to another (indices into the stage's board holes).</summary>
-public readonly record struct BoardMove(int From, int To, Vector2 FromPosition, Vector2 ToPosition)
-{
-    public override string ToString() =>
-        FormattableString.Invariant($"screw ({FromPosition.X:0.##}, {FromPosition.Y:0.##}) -> ({ToPosition.X:0.##}, {ToPosition.Y:0.##})");
-}
 
 /// <summary>
 /// Plays the loaded level through taps, like a player: it picks a screw and a free hole, taps both where they appear on
@@ -500,21 +492,5 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < coverBuffer.Count; i++)
             if (coverBuffer[i] is PlankBehavior) n++;
         return n;
-    }
-}
-
-/// <summary>The window's pointer with taps fed by code on top (the auto player's taps).</summary>
-public sealed class MergedInputSource(IInputSource real) : IInputSource
-{
-    public InjectedInputSource Injected { get; } = new();
-
-    public PointerSample Poll()
-    {
-        var r = real.Poll();
-        if (Injected.PendingEvents == 0) return r;
-        var s = Injected.Poll();
-        s.Presses += r.Presses;
-        s.Releases += r.Releases;
-        return s;
     }
 }

@@ -4,7 +4,8 @@ namespace Zorvane;
 
 /// <summary>
 /// The top of the game scene: wires the board together, owns the "a level is being played" flag and moves between
-/// levels. This form plays levels back to back: a won level leads to the next, a lost one is replayed.
+/// levels. Interim form of the game flow: it plays levels back to back (a won level leads to the next, a lost one is
+/// replayed) until the menus and level-end pages exist.
 /// </summary>
 public class GameController : Behaviour
 {
@@ -55,7 +56,7 @@ public class GameController : Behaviour
     public static void OnLevelCompleted()
     {
         if (!isGameActive) return;
-        AudioBridge.PlaySound("level_complete");
+        BoardFeedback.PlaySound("level_complete");
         isGameActive = false;
         SaveController.MarkAsSaveIsRequired();
         SaveController.Save(false, true);

@@ -1,5 +1,3 @@
-using Zorvane.Engine;
-
 namespace Zorvane;
 
 public partial class LevelController
@@ -19,7 +17,7 @@ public partial class LevelController
     {
         IsRaycastEnabled = false;
         GameController.OnLevelFailed();
-        AudioBridge.PlaySound("level_failed");
+        BoardFeedback.PlaySound("level_failed");
     }
 
     /// <summary>A plank has left the board; the stage is won when every plank of it has.</summary>
@@ -44,7 +42,7 @@ public partial class LevelController
                 StageLoader.UnloadStage(true);
                 stage = lvl.stages[next];
                 destroyedPlanksCounter = 0;
-                AudioBridge.PlaySound("level_complete");
+                BoardFeedback.PlaySound("level_complete");
                 var s = stage;
                 Tween.NextFrame(() =>
                 {

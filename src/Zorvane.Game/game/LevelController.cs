@@ -1,20 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane;
-
-/// <summary>The player's level progress (save key "level").</summary>
-public sealed class LevelSave : ISaveObject
-{
-    public int MaxReachedLevelIndex;
-    public int RealLevelIndex;
-    public int DisplayLevelIndex;
-    public bool IsPlayingRandomLevel;
-    public int LastPlayerLevelIndex = -1;
-
-    public void OnBeforeSave() { }
-}
 
 /// <summary>
 /// Loads levels and stages, routes the move rule, counts fallen planks and runs the countdown. One live instance; its

@@ -1,14 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane;
-
-public enum ColliderType
-{
-    Primitive = 0,
-    Polygon = 1,
-}
 
 /// <summary>One plank of the board.</summary>
 public class PlankBehavior : Behaviour, IClickableObject
@@ -49,7 +42,7 @@ public class PlankBehavior : Behaviour, IClickableObject
         discardCallback = () =>
         {
             Discard(true);
-            AudioBridge.PlaySound("plank_complete");
+            BoardFeedback.PlaySound("plank_complete");
         };
         DisableColliders();
         StopSimulation();
@@ -256,7 +249,7 @@ public class PlankBehavior : Behaviour, IClickableObject
             var dir = new Vector3(0f, 10f, 0f) - from;
             float len = dir.Length();
             dir = len < 0.00001f ? Vector3.Zero : dir / len;
-            ParticlesBridge.PlayConfetti(p, dir);
+            BoardFeedback.PlayConfetti(p, dir);
         }
         for (int i = 0; i < holes.Count; i++) holes[i].Discard();
         holes.Clear();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane;
 
@@ -109,8 +108,8 @@ public class ScrewBehavior : Behaviour, IClickableObject
             animator.SetFloat(UNSCREW_SPEED_PARAM, GameController.Data.UnscrewAnimationSpeedMultiplier);
             animator.SetTrigger(UNSCREW_TRIGGER);
         }
-        AudioBridge.PlaySound("screw_pick");
-        HapticBridge.PlayLight();
+        BoardFeedback.PlaySound("screw_pick");
+        BoardFeedback.PlayLightHaptic();
         Selected?.Invoke();
     }
 
@@ -121,7 +120,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
             animator.SetFloat(SCREW_IN_SPEED_PARAM, GameController.Data.ScrewInAnimationSpeedMultiplier);
             animator.SetTrigger(SCREW_IN_TRIGGER);
         }
-        AudioBridge.PlaySound("screw_place");
+        BoardFeedback.PlaySound("screw_place");
         selectedScrew = null;
         Deselected?.Invoke();
     }
@@ -154,7 +153,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
             if (hole is PlankHoleBehavior ph) ph.ActivateJoint(screwCollider, target);
             else if (hole is BaseHoleBehavior bh) bh.SetActive(true);
         }
-        HapticBridge.PlayLight();
+        BoardFeedback.PlayLightHaptic();
         moveTweenCase.KillActive();
         if (visuals != null)
             moveTweenCase = visuals.DOLocalMove(cachedVisualsLocalPos, GameController.Data.ScrewMovementDuration)
@@ -237,17 +236,4 @@ public class ScrewBehavior : Behaviour, IClickableObject
     }
 
     internal static void ClearSelection() => selectedScrew = null;
-}
-
-/// <summary>Sits on the animated object of the screw; the end of the "Unscrew PU" clip calls it.</summary>
-public class ScrewAnimCallbackHandler : Behaviour
-{
-    public ScrewBehavior? behavior;
-
-    public void OnUnscrewPUAnimEnded()
-    {
-        if (behavior == null) return;
-        behavior.Unscrew();
-        behavior.Discard();
-    }
 }

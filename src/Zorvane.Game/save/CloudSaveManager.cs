@@ -2,44 +2,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>Transport of save files to and from a cloud backend. Every operation calls back exactly once, possibly at once.</summary>
-public interface ICloudSaveHandler
-{
-    void Init();
-    void Download(string fileName, Action<bool, string?, SaveFileMetadata?> onComplete);
-    void Upload(string fileName, string json, SaveFileMetadata metadata, Action<bool> onComplete);
-    void Delete(string fileName, Action<bool> onComplete);
-    bool IsAvailable { get; }
-}
-
-/// <summary>The outcome of reconciling a local save file with its cloud copy.</summary>
-public sealed class CloudSyncResult
-{
-    public enum CloudConflictResolution
-    {
-        NoConflict = 0,
-        LocalPreferred = 1,
-        CloudPreferred = 2,
-        LocalUnchanged = 3,
-        CloudNew = 4,
-        SyncFailed = 5,
-    }
-
-    public bool success;
-    public SaveFile? resolvedSave;
-    public CloudConflictResolution resolution;
-    public SaveFileMetadata? localMetadata;
-    public SaveFileMetadata? cloudMetadata;
-}
-
-/// <summary>A component under the start-up object that supplies the cloud handler.</summary>
-public abstract class CloudSaveBehavior : SDKBehavior
-{
-    public abstract ICloudSaveHandler? GetConfiguredHandler();
-
-    public override void OnUserConsentReceived() { }
-}
-
 /// <summary>
 /// Reconciles local save files with their cloud copies and uploads or deletes them. Without a handler every step
 /// completes at once and the save system stays local.

@@ -5,14 +5,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>
-/// A settings object authored as content. A field of such a type may hold the object itself or, as a string, the name
-/// of the content file that holds it (for example "currenciesDatabase": "currencies.json").
-/// </summary>
-public interface IContentAsset
-{
-}
-
 /// <summary>Reads authored settings from content/*.json with the field rule of save JSON (comments and trailing commas allowed).</summary>
 public static class ContentJson
 {

@@ -1,13 +1,5 @@
 namespace Zorvane;
 
-public enum LogCategory
-{
-    Game = 0,
-    Systems = 1,
-    Services = 2,
-    Checkpoint = 3,
-}
-
 /// <summary>
 /// The game's own logging facade. The shipped configuration discards every message; with <see cref="Verbose"/> on
 /// (the --verbose flag) messages go to the platform log. Messages that must always show use the platform log directly.
@@ -32,12 +24,4 @@ public static class LogManager
     {
         if (Verbose) Engine.Log.Error(message);
     }
-}
-
-/// <summary>Markers of interesting moments of a run; they do nothing in the shipped configuration.</summary>
-public static class Checkpoint
-{
-    public static void Log(string label) { }
-
-    public static void Log(string label, object? context) { }
 }

@@ -3,27 +3,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>One SDK living under the SDK initializer; told when user consent is known.</summary>
-public abstract class SDKBehavior : Behaviour
-{
-    public virtual void Init() { }
-
-    public abstract void OnUserConsentReceived();
-}
-
-/// <summary>A component that contributes a loading task to the start-up sequence.</summary>
-public interface ISDKTaskBehavior
-{
-    LoadingTask Task { get; }
-
-    void Init(SDKInitializer initializer);
-}
-
-/// <summary>Marker of an SDK behaviour that obtains user consent.</summary>
-public interface IConsentProvider
-{
-}
-
 /// <summary>
 /// Initialises the SDK behaviours on its object, hands their loading tasks to the loading sequence, and tells every SDK
 /// behaviour once all tasks have finished (the point at which user consent is known).
@@ -84,36 +63,4 @@ public sealed class SDKInitializer : Behaviour
         isCompleted = true;
         foreach (var b in behaviors) b.OnUserConsentReceived();
     }
-}
-
-/// <summary>The registry of consent providers found under the SDK object.</summary>
-public sealed class ConsentData
-{
-    private static ConsentData? instance;
-    private readonly List<IConsentProvider> providers = new();
-
-    public static ConsentData? Instance => instance;
-    public IReadOnlyList<IConsentProvider> Providers => providers;
-
-    public ConsentData(GameObject? sdkRoot)
-    {
-        instance = this;
-        if (sdkRoot != null) providers.AddRange(sdkRoot.GetComponentsInChildren<IConsentProvider>(includeInactive: true));
-    }
-
-    public void Unload()
-    {
-        providers.Clear();
-        if (instance == this) instance = null;
-    }
-
-    public static T? GetProvider<T>() where T : class
-    {
-        if (instance == null) return null;
-        foreach (var p in instance.providers)
-            if (p is T t) return t;
-        return null;
-    }
-
-    internal static void ClearInstance() => instance = null;
 }

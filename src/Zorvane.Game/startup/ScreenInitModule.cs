@@ -3,14 +3,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-public enum AllowedFrameRates
-{
-    Rate30 = 30,
-    Rate60 = 60,
-    Rate90 = 90,
-    Rate120 = 120,
-}
-
 /// <summary>Start-up module for the screen: sleep time-out and target frame rate.</summary>
 [RegisterModule("Screen Settings", false, 0)]
 public sealed class ScreenInitModule : InitModule

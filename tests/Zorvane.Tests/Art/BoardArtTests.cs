@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
-using Xunit;
-using Zorvane.Art;
 using Zorvane.Engine;
 
 namespace Zorvane.Tests.Art;

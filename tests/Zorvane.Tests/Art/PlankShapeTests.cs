@@ -1,6 +1,4 @@
 using System.Numerics;
-using Xunit;
-using Zorvane.Art;
 
 namespace Zorvane.Tests.Art;
 

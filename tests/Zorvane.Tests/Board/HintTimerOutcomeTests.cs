@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Engine;
 using static Zorvane.Tests.Board.BoardScene;
 
 namespace Zorvane.Tests.Board;

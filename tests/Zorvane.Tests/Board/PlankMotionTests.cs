@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 using static Zorvane.Tests.Board.BoardScene;
 
 namespace Zorvane.Tests.Board;
@@ -69,7 +68,7 @@ public class PlankMotionTests
         using var board = new BoardScene(Level(stage));
         board.Load();
         var falling = Loader.Planks[1];
-        int confetti = ParticlesBridge.ConfettiCount;
+        int confetti = BoardFeedback.ConfettiCount;
 
         board.Move(new Vector2(0, -2), new Vector2(4, -5));
         Assert.True(falling.IsFlying());
@@ -81,7 +80,7 @@ public class PlankMotionTests
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(falling.GameObject.ActiveSelf);
         Assert.Null(falling.data);
-        Assert.Equal(confetti + 1, ParticlesBridge.ConfettiCount);
+        Assert.Equal(confetti + 1, BoardFeedback.ConfettiCount);
         Assert.Equal(0, LevelController.StageId);
         Assert.True(GameController.IsGameActive);
     }
@@ -116,14 +115,14 @@ public class PlankMotionTests
         Assert.Equal(1, plank.ActiveHolesCount());
         Assert.Same(board.Scene.Catcher.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, -11.2f), 1 << BoardLayers.CATCHER));
         Assert.True(plank.DoesPointOverlapsCollider(new Vector2(0, -11.2f)));
-        int confetti = ParticlesBridge.ConfettiCount;
+        int confetti = BoardFeedback.ConfettiCount;
 
         plank.DestroyPlank();
         board.Host.StepSeconds(0.6);
 
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.Equal(0, LevelController.StageId);
-        Assert.Equal(confetti, ParticlesBridge.ConfettiCount);
+        Assert.Equal(confetti, BoardFeedback.ConfettiCount);
         Assert.False(plank.IsBeingDisabled);
     }
 

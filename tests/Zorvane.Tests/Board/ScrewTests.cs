@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Engine;
 using static Zorvane.Tests.Board.BoardScene;
 
 namespace Zorvane.Tests.Board;
@@ -48,10 +47,10 @@ public class ScrewTests
 
         board.Tap(new Vector2(-2, 0));
         Assert.Equal(2.5f, a.animator!.GetFloat(ScrewBehavior.UNSCREW_SPEED_PARAM));
-        AudioBridge.Played.Clear();
+        BoardFeedback.Played.Clear();
         board.Tap(new Vector2(2, 0));
         Assert.Equal(["A selected", "A deselected", "B selected"], events);
-        Assert.Equal(["screw_place", "screw_pick"], AudioBridge.Played);
+        Assert.Equal(["screw_place", "screw_pick"], BoardFeedback.Played);
         Assert.Same(b, ScrewBehavior.SelectedScrew);
 
         // Tapping the picked-up screw again puts it back where it was.

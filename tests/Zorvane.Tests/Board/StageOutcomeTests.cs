@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Engine;
 using static Zorvane.Tests.Board.BoardScene;
 
 namespace Zorvane.Tests.Board;
@@ -17,15 +16,15 @@ public class StageOutcomeTests
         using var board = new BoardScene(Level(TwoBars(), TwoBars()));
         board.Load();
         var removed = Loader.Planks[0];
-        int confetti = ParticlesBridge.ConfettiCount;
-        AudioBridge.Played.Clear();
+        int confetti = BoardFeedback.ConfettiCount;
+        BoardFeedback.Played.Clear();
 
         removed.DestroyPlank();
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(removed.GameObject.ActiveSelf);
         Assert.Empty(removed.Holes);
-        Assert.Equal(confetti, ParticlesBridge.ConfettiCount);
-        Assert.DoesNotContain("plank_complete", AudioBridge.Played);
+        Assert.Equal(confetti, BoardFeedback.ConfettiCount);
+        Assert.DoesNotContain("plank_complete", BoardFeedback.Played);
         Assert.Equal(0, LevelController.StageId);
         // The pinned screws of the removed plank stay in their board holes.
         Assert.True(BoardHoleAt(new Vector2(-3, 2)).IsActive);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.UI;
-using Zorvane.Engine.Hosting;
 using static Zorvane.Tests.Board.BoardScene;
 
 namespace Zorvane.Tests.Board;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Xunit;
 using Zorvane.Engine;
 using Zorvane.Tests.Save;
 

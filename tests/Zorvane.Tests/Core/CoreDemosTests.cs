@@ -1,6 +1,4 @@
-using Xunit;
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
 using Zorvane.Tests.Support;
 
 namespace Zorvane.Tests.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Xunit;
 using Zorvane.Engine;
+using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
@@ -149,14 +149,14 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void Full_holder_doubles_and_warns_once_per_growth()
     {
-        using var small = new GrowthScope();
+        using var log = new LogCapture();
         rt.Host.Init(2, 1, 0);
         var cases = new List<TweenCase>();
         for (int i = 0; i < 5; i++) cases.Add(Tween.DelayedCall(1f, () => { })!);
         Assert.Equal(
             ["[Tween]: The amount of the tweens (Update) was adjusted. Current size - 4. Change the default amount to prevent performance leak!",
              "[Tween]: The amount of the tweens (Update) was adjusted. Current size - 8. Change the default amount to prevent performance leak!"],
-            small.Warnings);
+            log.Of(LogLevel.Warning));
         Assert.Equal(8, Tween.Manager!.GetHolder(UpdateMethod.Update).Capacity);
         Assert.All(cases, c => Assert.True(c.IsActive));
     }
@@ -403,13 +403,6 @@ public sealed class TweenTests : IDisposable
     }
 
     private static System.Collections.IEnumerator Empty() { yield break; }
-
-    private sealed class GrowthScope : IDisposable
-    {
-        public readonly List<string> Warnings = new();
-        public GrowthScope() => CoreLog.Warned += Warnings.Add;
-        public void Dispose() => CoreLog.Warned -= Warnings.Add;
-    }
 }
 
 public sealed class EaseTests

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.UI;
 using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;

@@ -1,4 +1,3 @@
-using Xunit;
 using Zorvane.Engine;
 using Zorvane.Tests.Save;
 

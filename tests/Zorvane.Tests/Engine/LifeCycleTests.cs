@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Tests.Engine;
 

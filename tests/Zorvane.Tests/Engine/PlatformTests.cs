@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Tests.Engine;
 

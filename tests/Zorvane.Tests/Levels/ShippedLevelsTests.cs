@@ -1,8 +1,5 @@
 using System.Numerics;
-using Zorvane.Art;
 using Zorvane.Engine;
-using Zorvane.Engine.UI;
-using Zorvane.Engine.Hosting;
 using Zorvane.Levels;
 
 namespace Zorvane.Tests.Levels;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Hosting;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane.Tests.Physics;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Engine.Physics;
 // Inside this test namespace a bare `Physics` would name the namespace, not the ray-query class.
-using Physics3D = Zorvane.Engine.Physics.Physics;
+using Physics3D = Zorvane.Engine.Physics;
 
 namespace Zorvane.Tests.Physics;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Xunit;
 using Zorvane.Engine;
 
 namespace Zorvane.Tests.Save;

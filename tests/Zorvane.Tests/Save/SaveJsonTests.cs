@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Zorvane.Tests.Save;
 
 public class SaveJsonTests

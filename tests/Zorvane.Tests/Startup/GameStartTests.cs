@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Xunit;
 using Zorvane.Engine;
 using Zorvane.Tests.Save;
 

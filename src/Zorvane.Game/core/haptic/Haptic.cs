@@ -2,44 +2,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>A vibration of a length (seconds) at a strength (0…1).</summary>
-public readonly struct HapticData(float duration, float intensity)
-{
-    public readonly float duration = duration;
-    public readonly float intensity = intensity;
-}
-
-/// <summary>One event of a vibration pattern.</summary>
-public sealed class HapticEvent
-{
-    public float Intensity = 1f;
-    public float Sharpness;
-    public float StartTime;
-    public float Duration;
-}
-
-/// <summary>A named sequence of vibration events.</summary>
-public sealed class HapticPattern(string id, params HapticEvent[] events)
-{
-    public string Id { get; } = id;
-    public IReadOnlyList<HapticEvent> Events { get; } = events;
-}
-
-/// <summary>The vibration of one platform.</summary>
-public interface IHapticWrapper
-{
-    void Play(float duration, float intensity);
-    void Play(HapticPattern pattern);
-}
-
-/// <summary>The vibration switch, stored with the player's save.</summary>
-public sealed class HapticSave : ISaveObject
-{
-    public bool IsActive = true;
-
-    public void OnBeforeSave() { }
-}
-
 /// <summary>
 /// The haptics facade: fixed presets, registered patterns and an on/off switch kept in <see cref="HapticSave"/>.
 /// Requests go to the running platform's vibration; the desktop has none, so they stop here.

@@ -2,30 +2,6 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>Which holder advances a case.</summary>
-public enum UpdateMethod
-{
-    /// <summary>Every frame.</summary>
-    Update = 0,
-    /// <summary>Every physics step.</summary>
-    FixedUpdate = 1,
-    /// <summary>At the end of each frame, after the other per-frame work.</summary>
-    LateUpdate = 2,
-}
-
-/// <summary>A callback fired when a case's progress passes <see cref="time"/>.</summary>
-public struct TweenCallbackData
-{
-    public float time;
-    public SimpleCallback callback;
-
-    public TweenCallbackData(float time, SimpleCallback callback)
-    {
-        this.time = time;
-        this.callback = callback;
-    }
-}
-
 /// <summary>
 /// One running animation or timer. Made by a factory, configured through chained setters, advanced once per update
 /// of its holder until it completes (final value, completion callback, then killed) or is killed (termination
@@ -227,20 +203,5 @@ public abstract class TweenCase
     {
         ActiveID = -1;
         isKilling = false;
-    }
-}
-
-/// <summary>A case that animates a value of type <typeparamref name="TValue"/> on a target.</summary>
-public abstract class TweenCaseFunction<TTarget, TValue> : TweenCase where TTarget : class
-{
-    public TTarget tweenObject;
-    public TValue startValue;
-    public TValue resultValue;
-
-    protected TweenCaseFunction(TTarget tweenObject, TValue startValue, TValue resultValue)
-    {
-        this.tweenObject = tweenObject;
-        this.startValue = startValue;
-        this.resultValue = resultValue;
     }
 }

@@ -39,7 +39,7 @@ public sealed class TweensHolder
             // Doubling cannot give a first slot to an empty holder; it gets a small block instead.
             int newLength = tweens.Length == 0 ? MIN_GROWN_CAPACITY : tweens.Length * 2;
             Array.Resize(ref tweens, newLength);
-            CoreLog.LogWarning("[Tween]: The amount of the tweens (" + updateMethod + ") was adjusted. Current size - " + newLength + ". Change the default amount to prevent performance leak!");
+            LogManager.LogWarning("[Tween]: The amount of the tweens (" + updateMethod + ") was adjusted. Current size - " + newLength + ". Change the default amount to prevent performance leak!", LogCategory.Systems);
         }
         if (requiresActiveReorganization) ReorganizeActiveTweens();
 
@@ -197,56 +197,5 @@ public sealed class TweensHolder
         requiresActiveReorganization = false;
         reorganizeFromID = -1;
         maxActiveLookupID = -1;
-    }
-}
-
-/// <summary>The three holders (index = <see cref="UpdateMethod"/>) and the collection being built.</summary>
-public sealed class TweenManager
-{
-    public readonly TweensHolder[] tweens;
-    public TweenCaseCollection? activeTweenCaseCollection;
-    public bool isCollectionEnabled;
-
-    public TweenManager(int updateCount, int fixedUpdateCount, int lateUpdateCount)
-    {
-        tweens =
-        [
-            new TweensHolder(UpdateMethod.Update, updateCount),
-            new TweensHolder(UpdateMethod.FixedUpdate, fixedUpdateCount),
-            new TweensHolder(UpdateMethod.LateUpdate, lateUpdateCount),
-        ];
-    }
-
-    public TweensHolder GetHolder(UpdateMethod method) => tweens[(int)method];
-
-    public void AddTween(TweenCase tween, int updateMethodIndex)
-    {
-        if ((uint)updateMethodIndex >= (uint)tweens.Length) updateMethodIndex = 0;
-        tweens[updateMethodIndex].AddTween(tween, isCollectionEnabled ? activeTweenCaseCollection : null);
-    }
-
-    public bool MarkForKilling(TweenCase tween)
-    {
-        int i = tween.updateMethodIndex;
-        return (uint)i < (uint)tweens.Length && tweens[i].MarkForKilling(tween);
-    }
-
-    public TweenCaseCollection BeginTweenCaseCollection()
-    {
-        isCollectionEnabled = true;
-        activeTweenCaseCollection = new TweenCaseCollection();
-        return activeTweenCaseCollection;
-    }
-
-    public void EndTweenCaseCollection()
-    {
-        isCollectionEnabled = false;
-        activeTweenCaseCollection = null;
-    }
-
-    public void KillAll()
-    {
-        for (int i = 0; i < tweens.Length; i++) tweens[i].Unload();
-        EndTweenCaseCollection();
     }
 }

@@ -1,0 +1,122 @@
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>The registry of the game's currencies. Balances live in save objects under "currency:" + the type's value.</summary>
+public sealed class CurrencyController
+{
+    private const string NOT_INITIALIZED = "[CurrencyController]: Not initialized. Add CurrencyInitModule to the ProjectInitSettings modules list.";
+
+    private static CurrencyController? instance;
+
+    private readonly Currency[] currencies = [];
+    private readonly Dictionary<CurrencyType, int> currenciesLink = new();
+
+    public CurrencyController(CurrencyDatabase currenciesDatabase)
+    {
+        if (instance != null)
+        {
+            Log.Warning("[CurrencyController]: Already initialized.");
+            return;
+        }
+        instance = this;
+        currencies = currenciesDatabase?.currencies ?? [];
+
+        foreach (var c in currencies) c.Init();
+
+        for (int i = 0; i < currencies.Length; i++)
+        {
+            var type = currencies[i].CurrencyType;
+            if (!currenciesLink.TryAdd(type, i))
+                Log.Error(string.Format("[CurrencyController]: Currency with type {0} added to database twice!", type.ToString()));
+        }
+
+        foreach (var c in currencies)
+        {
+            var key = SaveKey(c.CurrencyType);
+            var save = SaveController.GetSaveObject<Currency.Save>(key);
+            if (save == null)
+            {
+                // No save system: the balance still works for this run, it just is not kept.
+                Log.Error("[CurrencyController]: No save for '" + key + "'; the balance is not persisted.");
+                save = new Currency.Save();
+            }
+            if (save.amount == -1) save.amount = c.DefaultAmount;
+            c.SetSave(save);
+        }
+    }
+
+    public static string SaveKey(CurrencyType type) => "currency:" + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static bool IsInitialized => instance != null;
+
+    public static Currency[]? Currencies
+    {
+        get
+        {
+            if (instance == null) { Log.Error(NOT_INITIALIZED); return null; }
+            return instance.currencies;
+        }
+    }
+
+    private static Currency? Find(CurrencyType type)
+    {
+        if (instance == null) { Log.Error(NOT_INITIALIZED); return null; }
+        return instance.currencies[instance.currenciesLink[type]];
+    }
+
+    public static bool HasAmount(CurrencyType currencyType, int amount)
+    {
+        var c = Find(currencyType);
+        return c != null && c.Amount >= amount;
+    }
+
+    public static int Get(CurrencyType currencyType) => Find(currencyType)?.Amount ?? 0;
+
+    public static Currency? GetCurrency(CurrencyType currencyType) => Find(currencyType);
+
+    public static void Set(CurrencyType currencyType, int amount)
+    {
+        var c = Find(currencyType);
+        if (c == null) return;
+        c.Amount = amount;
+        SaveController.MarkAsSaveIsRequired();
+        c.InvokeChangeEvent(0);
+    }
+
+    public static void Add(CurrencyType currencyType, int amount, string analyticsEvent = "")
+    {
+        var c = Find(currencyType);
+        if (c == null) return;
+        c.Amount += amount;
+        SaveController.MarkAsSaveIsRequired();
+        c.InvokeChangeEvent(amount);
+    }
+
+    public static void Substract(CurrencyType currencyType, int amount, string analyticsEvent = "")
+    {
+        var c = Find(currencyType);
+        if (c == null) return;
+        c.Amount -= amount;
+        SaveController.MarkAsSaveIsRequired();
+        c.InvokeChangeEvent(-amount);
+    }
+
+    public static void SubscribeGlobalCallback(CurrencyCallback currencyChange)
+    {
+        if (instance == null) { Log.Error(NOT_INITIALIZED); return; }
+        foreach (var c in instance.currencies) c.OnCurrencyChanged += currencyChange;
+    }
+
+    public static void UnsubscribeGlobalCallback(CurrencyCallback currencyChange)
+    {
+        if (instance == null) return;
+        foreach (var c in instance.currencies) c.OnCurrencyChanged -= currencyChange;
+    }
+
+    public void Unload()
+    {
+        foreach (var c in currencies) c.ClearListeners();
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Zorvane;
+
+public enum CurrencyType
+{
+    Coins = 0,
+}

@@ -1,0 +1,7 @@
+namespace Zorvane;
+
+public enum ColliderType
+{
+    Primitive = 0,
+    Polygon = 1,
+}

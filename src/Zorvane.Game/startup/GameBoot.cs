@@ -1,0 +1,32 @@
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>
+/// Decides what a launch runs: the game itself, or one of the showcase modes picked by a flag. A mode builds its scene
+/// on a fresh runtime; hosts call <see cref="Start"/> once, then run frames.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The name of the mode that runs when no flag picks another.</summary>
+    public const string GameMode = "game";
+
+    private static readonly Dictionary<string, Action<EngineRuntime, LaunchOptions>> modes = new(StringComparer.Ordinal)
+    {
+        ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
+        ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
+        [GameMode] = GameScene.Start,
+        ["art-demo"] = (rt, o) => ArtDemo.Build(rt),
+        ["sound-demo"] = (rt, o) => SoundDemo.Build(rt),
+        ["particles-demo"] = (rt, o) => ParticlesDemo.Build(rt),
+    };
+
+    public static void Start(EngineRuntime runtime, LaunchOptions options)
+    {
+        var name = options.Mode ?? GameMode;
+        if (!modes.TryGetValue(name, out var start)) throw new InvalidOperationException($"Unknown mode '{name}'.");
+        LogManager.Verbose = options.Verbose;
+        Log.Info($"[Boot]: starting '{name}'.");
+        start(runtime, options);
+    }
+}
