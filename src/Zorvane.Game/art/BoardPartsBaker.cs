@@ -9,10 +9,9 @@ internal static class BoardPartsBaker
     /// <summary>Light comes from the top left and a little in front.</summary>
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.75f));
 
-    private static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
     private static float Smooth(float e0, float e1, float x)
     {
-        float t = Clamp01((x - e0) / (e1 - e0));
+        float t = Mathf.Clamp01((x - e0) / (e1 - e0));
         return t * t * (3 - 2 * t);
     }
 
@@ -56,7 +55,7 @@ internal static class BoardPartsBaker
                 float sd = MathF.Sqrt(sdx * sdx + sdy * sdy) - rp;
                 float shadowA = 0.55f * (1f - Smooth(-blur * ppu, blur * ppu, sd));
                 var under = new Color(0, 0, 0, shadowA);
-                float cover = Clamp01(rp - d + 0.5f);
+                float cover = Mathf.Clamp01(rp - d + 0.5f);
                 if (cover <= 0f)
                 {
                     px[y * size + x] = under.ToColor32();
@@ -74,8 +73,8 @@ internal static class BoardPartsBaker
 
                 // Cross slot: two grooves, dark, with a lit lower-right wall.
                 float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
-                float inH = Clamp01(slotHalfWidth - ay + 0.5f) * Clamp01(slotHalfLength - ax + 0.5f);
-                float inV = Clamp01(slotHalfWidth - ax + 0.5f) * Clamp01(slotHalfLength - ay + 0.5f);
+                float inH = Mathf.Clamp01(slotHalfWidth - ay + 0.5f) * Mathf.Clamp01(slotHalfLength - ax + 0.5f);
+                float inV = Mathf.Clamp01(slotHalfWidth - ax + 0.5f) * Mathf.Clamp01(slotHalfLength - ay + 0.5f);
                 float slot = MathF.Max(inH, inV);
                 if (slot > 0f)
                 {
@@ -93,7 +92,7 @@ internal static class BoardPartsBaker
                 r *= 1f - 0.55f * rim;
                 g *= 1f - 0.55f * rim;
                 b *= 1f - 0.55f * rim;
-                px[y * size + x] = Over(new Color(Clamp01(r), Clamp01(g), Clamp01(b), cover), under).ToColor32();
+                px[y * size + x] = Over(new Color(Mathf.Clamp01(r), Mathf.Clamp01(g), Mathf.Clamp01(b), cover), under).ToColor32();
             }
         }
         return (tex, ppu);
@@ -128,7 +127,7 @@ internal static class BoardPartsBaker
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 var dir = d > 1e-3f ? new Vector2(dx, dy) / d : Vector2.Zero;
                 float facing = Vector2.Dot(dir, light2); // +1 on the upper-left side
-                float cover = Clamp01(op - d + 0.5f);
+                float cover = Mathf.Clamp01(op - d + 0.5f);
                 // A faint dark halo on the board round the ring.
                 float halo = 0.35f * (1f - Smooth(op - 1f, op + 0.03f * ppu, d));
                 var under = new Color(0, 0, 0, halo);
@@ -172,7 +171,7 @@ internal static class BoardPartsBaker
             {
                 float dx = x + 0.5f - c, dy = y + 0.5f - c;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Clamp01(d - rp + 0.5f) * Clamp01(op - d + 0.5f);
+                float a = Mathf.Clamp01(d - rp + 0.5f) * Mathf.Clamp01(op - d + 0.5f);
                 if (a <= 0f)
                 {
                     px[y * size + x] = default;
@@ -187,7 +186,7 @@ internal static class BoardPartsBaker
                 lum *= 1f - 0.45f * edge;
                 // Fade out towards the outside so the rim melts into the plank.
                 a *= 1f - Smooth(0.6f, 1f, t);
-                px[y * size + x] = C(Clamp01(lum), Clamp01(lum), Clamp01(lum), a);
+                px[y * size + x] = C(Mathf.Clamp01(lum), Mathf.Clamp01(lum), Mathf.Clamp01(lum), a);
             }
         return (tex, ppu);
     }
@@ -209,7 +208,7 @@ internal static class BoardPartsBaker
                 float qx = MathF.Abs(x + 0.5f - hw), qy = MathF.Abs(y + 0.5f - hh);
                 float outer = RoundBox(qx, qy, hw, hh, corner);                  // < 0 inside the board
                 float inner = RoundBox(qx, qy, hw - frame, hh - frame, MathF.Max(2f, corner - frame));
-                float cover = Clamp01(0.5f - outer);
+                float cover = Mathf.Clamp01(0.5f - outer);
                 if (cover <= 0f)
                 {
                     px[y * w + x] = default;
@@ -244,13 +243,13 @@ internal static class BoardPartsBaker
                 {
                     // The panel: darker near the frame's upper-left lip (an inner shadow), faintly lighter in the middle.
                     float depth = -inner;
-                    float vignette = 1f - 0.12f * Clamp01(MathF.Max(qx / hw, qy / hh) * 1.1f - 0.2f);
+                    float vignette = 1f - 0.12f * Mathf.Clamp01(MathF.Max(qx / hw, qy / hh) * 1.1f - 0.2f);
                     var n = OutwardNormal(x + 0.5f - hw, y + 0.5f - hh, hw - frame, hh - frame, MathF.Max(2f, corner - frame), sx, sy);
                     float lip = (1f - Smooth(0f, 0.09f * ppu, depth)) * MathF.Max(0f, Vector2.Dot(n, light2));
                     float lum = vignette * (1f - 0.55f * lip - 0.15f * (1f - Smooth(0f, 2.5f, depth))) * (1f + 0.05f * noise);
                     col = panel * lum;
                 }
-                px[y * w + x] = new Color(Clamp01(col.r), Clamp01(col.g), Clamp01(col.b), cover).ToColor32();
+                px[y * w + x] = new Color(Mathf.Clamp01(col.r), Mathf.Clamp01(col.g), Mathf.Clamp01(col.b), cover).ToColor32();
             }
         return (tex, ppu);
     }
