@@ -18,6 +18,7 @@ public static class Program
         [ParticlesSuite.NAME] = (ParticlesSuite.SUMMARY, ParticlesSuite.Run),
         [BoardSuite.NAME] = (BoardSuite.SUMMARY, BoardSuite.Run),
         [UiSuite.NAME] = (UiSuite.SUMMARY, UiSuite.Run),
+        [CloudSuite.NAME] = (CloudSuite.SUMMARY, CloudSuite.Run),
     };
 
     public static int Main(string[] args)

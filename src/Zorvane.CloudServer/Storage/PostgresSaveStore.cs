@@ -17,7 +17,10 @@ public sealed class PostgresSaveStore : SqlSaveStore
 
     public static async Task<PostgresSaveStore> OpenAsync(string connectionString, int keptVersions, CancellationToken ct = default)
     {
-        var store = new PostgresSaveStore(NpgsqlDataSource.Create(connectionString));
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The server sends the same few statements all day: prepare them once per connection, unless told otherwise.
+        if (!settings.ContainsKey("Max Auto Prepare")) settings.MaxAutoPrepare = 16;
+        var store = new PostgresSaveStore(NpgsqlDataSource.Create(settings.ConnectionString));
         try
         {
             await store.MigrateAsync(keptVersions, ct);

@@ -24,11 +24,16 @@ public abstract class SqlSaveStore : ISaveStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Taken around every write; a database that admits one writer at a time queues writers here instead of
+    /// letting them collide and back off. None where the database orders concurrent writers itself.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     public abstract ValueTask DisposeAsync();
 
     /// <summary>Creates or upgrades the schema and records how many versions to keep per file.</summary>
     protected async Task MigrateAsync(int keptVersions, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         if (MigrationLockSql != null) await Exec(c, tx, MigrationLockSql, ct);
@@ -75,6 +80,7 @@ public abstract class SqlSaveStore : ISaveStore
 
     public async Task<string> BindAsync(string userId, string secretHash, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await Exec(c, null, "INSERT INTO users (user_id, secret_hash, created_unix) VALUES (@u, @h, @now) ON CONFLICT (user_id) DO NOTHING",
             ct, ("u", userId), ("h", secretHash), ("now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
@@ -83,6 +89,7 @@ public abstract class SqlSaveStore : ISaveStore
 
     public async Task<WriteOutcome> WriteAsync(string userId, string fileName, string json, SaveMetadata metadata, int maxFiles, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         // The decision is this one statement: a new file is inserted while the user is under the file limit; an
         // existing one is replaced only when the incoming copy is not older (count, then time stamp). The database
@@ -108,6 +115,7 @@ public abstract class SqlSaveStore : ISaveStore
 
     public async Task<bool> DeleteAsync(string userId, string fileName, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         return await Exec(c, null, "DELETE FROM saves WHERE user_id = @u AND file_name = @f", ct, ("u", userId), ("f", fileName)) > 0;
     }
@@ -127,6 +135,7 @@ public abstract class SqlSaveStore : ISaveStore
 
     public async Task<SaveMetadata?> RestoreAsync(string userId, string fileName, long versionId, CancellationToken ct)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(IsolationLevel.Serializable, ct);
         string json;

@@ -13,6 +13,7 @@ public sealed class SqliteSaveStore : SqlSaveStore
     public const int BUSY_TIMEOUT_SECONDS = 10;
 
     private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     private SqliteSaveStore(string path)
     {
@@ -51,6 +52,23 @@ public sealed class SqliteSaveStore : SqlSaveStore
         // per transaction, which WAL makes safe against a crash of the process.
         await Exec(c, null, $"PRAGMA busy_timeout={BUSY_TIMEOUT_SECONDS * 1000}; PRAGMA synchronous=NORMAL", ct);
         return c;
+    }
+
+    /// <summary>SQLite has one writer at a time; queued here, writers of this process wait their turn without the
+    /// sleeps of the busy handler (which stays for other processes, such as an operator command).</summary>
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await writer.WaitAsync(ct);
+        return new Release(writer);
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private int done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0) gate.Release();
+        }
     }
 
     public override ValueTask DisposeAsync()

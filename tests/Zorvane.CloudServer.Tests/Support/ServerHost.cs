@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zorvane.CloudServer.Storage;
+using Zorvane.CloudServer.Testing;
 
 namespace Zorvane.CloudServer.Tests.Support;
 
@@ -59,7 +60,8 @@ public sealed class ServerHost : IAsyncDisposable
         }
         else
         {
-            (options.Postgres, schema) = await PostgresForTests.NewSchemaAsync();
+            PostgresForTests.Require();
+            (options.Postgres, schema) = await PostgresCluster.NewSchemaAsync();
         }
         tweak?.Invoke(options);
         options.Validate();
@@ -85,7 +87,7 @@ public sealed class ServerHost : IAsyncDisposable
         Client.Dispose();
         await app.StopAsync();
         await app.DisposeAsync();
-        if (schema != null) await PostgresForTests.DropSchemaAsync(schema);
+        if (schema != null) await PostgresCluster.DropSchemaAsync(schema);
         if (tempDir != null)
         {
             try { Directory.Delete(tempDir, recursive: true); }
@@ -109,5 +111,16 @@ public sealed class LogCapture : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
             owner.Lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+    }
+}
+
+/// <summary>The tests' side of <see cref="PostgresCluster"/>.</summary>
+public static class PostgresForTests
+{
+    /// <summary>Skips the calling test, saying why, when no PostgreSQL can be had.</summary>
+    public static string Require()
+    {
+        Skip.If(PostgresCluster.ConnectionString == null, "no PostgreSQL for the cloud-save tests: " + PostgresCluster.WhyMissing);
+        return PostgresCluster.ConnectionString!;
     }
 }

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Npgsql;
 
-namespace Zorvane.CloudServer.Tests.Support;
+namespace Zorvane.CloudServer.Testing;
 
 /// <summary>
-/// The PostgreSQL the tests run against: the one named by ZORVANE_TEST_POSTGRES (a connection string; `.ci/run` starts
-/// a cluster and sets it), otherwise a throwaway cluster this process starts with `.ci/postgres` and stops at exit.
-/// Each server under test gets its own schema, dropped when it is disposed.
+/// The PostgreSQL the cloud-save tests and the bench run against: the one named by ZORVANE_TEST_POSTGRES (a connection
+/// string; `.ci/run` starts a cluster and sets it), otherwise a throwaway cluster this process starts with
+/// `.ci/postgres` and stops at exit. Each server under test gets its own schema, dropped when it is disposed.
 /// </summary>
-public static class PostgresForTests
+public static class PostgresCluster
 {
     public const string ENV = "ZORVANE_TEST_POSTGRES";
 
@@ -18,17 +18,10 @@ public static class PostgresForTests
     public static string? ConnectionString => cluster.Value.ConnectionString;
     public static string WhyMissing => cluster.Value.Why;
 
-    /// <summary>Skips the calling test, saying why, when no PostgreSQL can be had.</summary>
-    public static string Require()
-    {
-        Skip.If(ConnectionString == null, "no PostgreSQL for the cloud-save tests: " + WhyMissing);
-        return ConnectionString!;
-    }
-
     /// <summary>A new empty schema and a connection string whose search path is that schema.</summary>
     public static async Task<(string ConnectionString, string Schema)> NewSchemaAsync()
     {
-        var root = Require();
+        var root = ConnectionString ?? throw new InvalidOperationException("no PostgreSQL: " + WhyMissing);
         var schema = "t_" + Guid.NewGuid().ToString("N")[..16];
         await using (var c = new NpgsqlConnection(root))
         {
