@@ -10,7 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zorvane.CloudServer;
-using Zorvane.CloudServer.Testing;
+using Zorvane.CloudServer.Tests.Support;
 
 namespace Zorvane.Bench;
 

@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
-using Zorvane.CloudServer.Storage;
 
 namespace Zorvane.CloudServer;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
-using Zorvane.CloudServer.Storage;
 using Zorvane.CloudServer.Tests.Support;
 
 namespace Zorvane.CloudServer.Tests;

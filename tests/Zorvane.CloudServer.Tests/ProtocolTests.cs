@@ -2,7 +2,6 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Zorvane.CloudServer.Storage;
 using Zorvane.CloudServer.Tests.Support;
 
 namespace Zorvane.CloudServer.Tests;

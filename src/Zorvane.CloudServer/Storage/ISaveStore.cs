@@ -1,4 +1,4 @@
-namespace Zorvane.CloudServer.Storage;
+namespace Zorvane.CloudServer;
 
 /// <summary>A save file's age as the game reports it: its write count, then its time stamp, decide which copy is newer.</summary>
 public readonly record struct SaveMetadata(long TimestampUnix, int SaveCount)

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Npgsql;
 
-namespace Zorvane.CloudServer.Storage;
+namespace Zorvane.CloudServer;
 
 /// <summary>
 /// PostgreSQL through one pooled data source, for several server instances sharing one database (behind a load

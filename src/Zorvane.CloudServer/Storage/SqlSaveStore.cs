@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using System.Text.Json.Nodes;
 
-namespace Zorvane.CloudServer.Storage;
+namespace Zorvane.CloudServer;
 
 /// <summary>
 /// The storage on plain ADO.NET, shared by both databases: the queries are standard SQL that SQLite and PostgreSQL

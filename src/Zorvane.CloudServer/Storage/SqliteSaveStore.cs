@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
-namespace Zorvane.CloudServer.Storage;
+namespace Zorvane.CloudServer;
 
 /// <summary>
 /// The embedded default: one SQLite file in the data folder, in WAL mode (readers never wait for the writer), with a

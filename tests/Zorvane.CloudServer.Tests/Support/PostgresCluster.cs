@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Npgsql;
 
-namespace Zorvane.CloudServer.Testing;
+namespace Zorvane.CloudServer.Tests.Support;
 
 /// <summary>
 /// The PostgreSQL the cloud-save tests and the bench run against: the one named by ZORVANE_TEST_POSTGRES (a connection

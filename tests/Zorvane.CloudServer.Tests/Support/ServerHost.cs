@@ -6,8 +6,6 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Zorvane.CloudServer.Storage;
-using Zorvane.CloudServer.Testing;
 
 namespace Zorvane.CloudServer.Tests.Support;
 
