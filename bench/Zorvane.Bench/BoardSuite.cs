@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
@@ -20,8 +21,7 @@ public static class BoardSuite
 
     public static int Run(string[] args)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = FindContent() });
-        GameScene.Build(host.Runtime, autoAdvance: false);
+        using var host = GameHarness.Board(options: new RuntimeOptions { ContentDirectory = GameHarness.FindContent() });
         if (!FindHeaviestStage(LevelController.Database, out int levelIndex, out int stageIndex))
         {
             Console.Error.WriteLine("no level to measure");
@@ -97,16 +97,5 @@ public static class BoardSuite
             }
         }
         return best >= 0;
-    }
-
-    /// <summary>The repository's content folder (walking up from here), else the one next to the program.</summary>
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(c, GameContent.LEVELS_FILE)) && File.Exists(Path.Combine(dir.FullName, "Zorvane.slnx"))) return c;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
@@ -15,39 +16,32 @@ public static class PhysicsSuite
 
     public static int Run(string[] args)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zorvane-bench-" + Guid.NewGuid().ToString("N"));
-        using var rt = new EngineRuntime(new RuntimeOptions { DataDirectory = dir, Seed = 7 });
-        try
-        {
-            var world = PhysicsWorld2D.Get(rt);
-            int bodies = Build(world, args);
-            if (bodies != 30) { Console.Error.WriteLine($"setup failed: {bodies} bodies"); return 1; }
+        using var game = GameHarness.Bare(new RuntimeOptions { Seed = 7, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
+        var rt = game.Runtime;
+        var world = PhysicsWorld2D.Get(rt);
+        int bodies = Build(world, args);
+        if (bodies != 30) { Console.Error.WriteLine($"setup failed: {bodies} bodies"); return 1; }
 
-            const float DT = 1f / 60f;
-            for (int i = 0; i < 120; i++) world.Step(DT); // settle into steady swinging
-            void Step() => world.Step(DT);
-            double ns = Measure.MedianNanoseconds(Step, 500);
-            double bytes = Measure.MedianBytes(Step, 500);
-            Measure.Report("physics_step_30_bodies_us", ns / 1000.0, "us");
-            Measure.Report("physics_step_30_bodies_bytes", bytes, "B");
+        const float DT = 1f / 60f;
+        for (int i = 0; i < 120; i++) world.Step(DT); // settle into steady swinging
+        void Step() => world.Step(DT);
+        double ns = Measure.MedianNanoseconds(Step, 500);
+        double bytes = Measure.MedianBytes(Step, 500);
+        Measure.Report("physics_step_30_bodies_us", ns / 1000.0, "us");
+        Measure.Report("physics_step_30_bodies_bytes", bytes, "B");
 
-            var results = new List<Collider2D>(16);
-            int k = 0;
-            void Query()
-            {
-                results.Clear();
-                var p = new Vector2((k++ % 9) - 4f, 1f);
-                Physics2D.OverlapCircleAll(p, 0.27f, results, 2560);
-                Physics2D.OverlapPointAll(p, results);
-            }
-            Measure.Report("physics_query_circle_and_point_us", Measure.MedianNanoseconds(Query, 2000) / 1000.0, "us");
-            Measure.Report("physics_query_circle_and_point_bytes", Measure.MedianBytes(Query, 2000), "B");
-            return 0;
-        }
-        finally
+        var results = new List<Collider2D>(16);
+        int k = 0;
+        void Query()
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            results.Clear();
+            var p = new Vector2((k++ % 9) - 4f, 1f);
+            Physics2D.OverlapCircleAll(p, 0.27f, results, 2560);
+            Physics2D.OverlapPointAll(p, results);
         }
+        Measure.Report("physics_query_circle_and_point_us", Measure.MedianNanoseconds(Query, 2000) / 1000.0, "us");
+        Measure.Report("physics_query_circle_and_point_bytes", Measure.MedianBytes(Query, 2000), "B");
+        return 0;
     }
 
     private static int Build(PhysicsWorld2D world, string[] args)

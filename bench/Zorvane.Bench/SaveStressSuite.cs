@@ -1,4 +1,5 @@
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
@@ -26,21 +27,25 @@ public static class SaveStressSuite
         return null;
     }
 
-    private static (EngineRuntime rt, SaveManager manager) Boot(string dir)
+    /// <summary>The engine on <paramref name="dir"/> with the save system loaded, as the game's first module leaves it.</summary>
+    private static (GameHarness game, SaveManager manager) Boot(string dir)
     {
-        var rt = new EngineRuntime(new RuntimeOptions { DataDirectory = dir, Seed = 1 });
+        var game = GameHarness.Bare(new RuntimeOptions { DataDirectory = dir, Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
         var owner = new GameObject("Init");
         owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
-        for (int i = 0; i < 10 && !SaveController.IsSaveLoaded; i++) rt.RunFrame(1.0 / 60);
-        if (!SaveController.IsSaveLoaded) throw new InvalidOperationException("the save did not load");
-        return (rt, SaveController.Instance!.Manager);
+        if (!game.StepUntil(() => SaveController.IsSaveLoaded, 10 * GameHarness.FRAME_SECONDS))
+        {
+            game.Dispose();
+            throw new InvalidOperationException("the save did not load");
+        }
+        return (game, SaveController.Instance!.Manager);
     }
 
     public static int Stress(string[] args)
     {
         var dir = DataDir(args);
         if (dir == null) return 2;
-        var (rt, manager) = Boot(dir);
+        var (game, manager) = Boot(dir);
         var counter = SaveController.GetSaveObject<SimpleLongSave>(COUNTER_KEY)!;
         // Bulk, so a write takes long enough to be cut in half now and then.
         SavesSuite.FillRealistic(manager.DefaultFile!);
@@ -65,7 +70,7 @@ public static class SaveStressSuite
                 SaveController.MarkAsSaveIsRequired();
                 SaveController.Save();
             }
-            rt.RunFrame(0.001);
+            game.Step(1, 0.001);
             stdout.Flush();
             if (inFlight.Count >= MAX_QUEUED) Thread.Sleep(0);
         }
@@ -85,8 +90,8 @@ public static class SaveStressSuite
                 Console.WriteLine("counter 0");
                 return 0;
             }
-            var (rt, _) = Boot(dir);
-            using (rt)
+            var (game, _) = Boot(dir);
+            using (game)
             {
                 long value = SaveController.GetSaveObject<SimpleLongSave>(COUNTER_KEY)!.Value;
                 var aside = Directory.GetFiles(dir, "*.unreadable-*");

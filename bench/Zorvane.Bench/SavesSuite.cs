@@ -1,4 +1,5 @@
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
@@ -81,44 +82,37 @@ public static class SavesSuite
 
     public static int Run(string[] args)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zorvane-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using var game = GameHarness.Bare(new RuntimeOptions { Seed = 7, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
+        var rt = game.Runtime;
+        var manager = new SaveManager(new DiscardWrapper());
+        manager.Init("save", null, null);
+        FillRealistic(manager.DefaultFile!);
+        if (manager.DefaultFile!.ContainerCount != 40) throw new InvalidOperationException("expected 40 containers");
+
+        double ns = Measure.MedianNanoseconds(() =>
         {
-            using var rt = new EngineRuntime(new RuntimeOptions { DataDirectory = dir, Seed = 7 });
-            var manager = new SaveManager(new DiscardWrapper());
-            manager.Init("save", null, null);
-            FillRealistic(manager.DefaultFile!);
-            if (manager.DefaultFile!.ContainerCount != 40) throw new InvalidOperationException("expected 40 containers");
+            manager.MarkAllAsDirty();
+            manager.Save(false, true);
+        }, 200);
+        manager.WaitForPendingWrites();
+        Measure.Report("save_flush_serialize_us", ns / 1000.0, "us");
 
-            double ns = Measure.MedianNanoseconds(() =>
-            {
-                manager.MarkAllAsDirty();
-                manager.Save(false, true);
-            }, 200);
-            manager.WaitForPendingWrites();
-            Measure.Report("save_flush_serialize_us", ns / 1000.0, "us");
+        // Marking through the facade on a running controller.
+        var owner = new GameObject("Init");
+        owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
+        rt.RunFrame(1.0 / 60);
+        FillRealistic(SaveController.Instance!.Manager.DefaultFile!);
+        double bytes = Measure.MedianBytes(SaveController.MarkAsSaveIsRequired, 10_000);
+        Measure.Report("save_bytes_allocated_per_mark", bytes, "B");
 
-            // Marking through the facade on a running controller.
-            var owner = new GameObject("Init");
-            owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
-            rt.RunFrame(1.0 / 60);
-            FillRealistic(SaveController.Instance!.Manager.DefaultFile!);
-            double bytes = Measure.MedianBytes(SaveController.MarkAsSaveIsRequired, 10_000);
-            Measure.Report("save_bytes_allocated_per_mark", bytes, "B");
-
-            int[] values = [7, 999, 1000, 1050, 12345, 99999, 123456, 1_000_000, 54_321_000, int.MaxValue];
-            int k = 0, sink = 0;
-            double fmt = Measure.MedianNanoseconds(() =>
-            {
-                sink += CurrencyHelper.Format(values[k]).Length;
-                k = (k + 1) % values.Length;
-            }, 100_000);
-            Measure.Report("currency_format_ns", fmt, "ns");
-            return sink > 0 ? 0 : 1;
-        }
-        finally
+        int[] values = [7, 999, 1000, 1050, 12345, 99999, 123456, 1_000_000, 54_321_000, int.MaxValue];
+        int k = 0, sink = 0;
+        double fmt = Measure.MedianNanoseconds(() =>
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+            sink += CurrencyHelper.Format(values[k]).Length;
+            k = (k + 1) % values.Length;
+        }, 100_000);
+        Measure.Report("currency_format_ns", fmt, "ns");
+        return sink > 0 ? 0 : 1;
     }
 }

@@ -1,4 +1,5 @@
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
@@ -13,7 +14,7 @@ public static class UiSuite
 
     public static int Run(string[] args)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 3 }) { Render = true };
+        using var host = GameHarness.Bare(new RuntimeOptions { Seed = 3 }, render: true);
         UiDemo.Build(host.Runtime);
         host.StepSeconds(3); // let entrance animations and the first layout finish
         void Frame() => host.Step();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Levels;
 
@@ -37,7 +38,7 @@ public static class Program
                 default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return Usage(2);
             }
         }
-        content ??= FindContent();
+        content ??= GameHarness.FindContent();
         if (args[0] is not ("generate" or "verify" or "lint" or "board" or "solve"))
         {
             Console.Error.WriteLine($"unknown command '{args[0]}'");
@@ -85,8 +86,8 @@ public static class Program
     private static bool HasLevels(string file)
     {
         if (!File.Exists(file)) { Console.Error.WriteLine($"no levels file '{file}'"); return false; }
-        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.GetDirectoryName(file)! });
-        if (GameContent.LoadLevels(host.Runtime.Platform).AmountOfLevels > 0) return true;
+        using var harness = GameHarness.Bare(new RuntimeOptions { ContentDirectory = Path.GetDirectoryName(file)! });
+        if (GameContent.LoadLevels(harness.Runtime.Platform).AmountOfLevels > 0) return true;
         Console.Error.WriteLine($"'{file}' holds no readable levels");
         return false;
     }
@@ -101,17 +102,6 @@ public static class Program
     {
         (code == 0 ? Console.Out : Console.Error).WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | board --level N | generate   [--content DIR] [--budget SECONDS]");
         return code;
-    }
-
-    /// <summary>The repository's content folder (walking up from here), else the one next to the tool.</summary>
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(c, GameContent.LEVELS_FILE)) && File.Exists(Path.Combine(dir.FullName, "Zorvane.slnx"))) return c;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
     private static int Verify(string content, double budget)
@@ -151,23 +141,22 @@ public sealed record SolveResult(int Level, bool Solved, int Stages, int States,
         : $"level {Level}: NOT solved ({Reason}), {States} states";
 }
 
-/// <summary>Plays levels headless through the real game with the auto player.</summary>
+/// <summary>Plays levels headless through the real game (the harness's board mode) with the auto player.</summary>
 public sealed class LevelSolver : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly GameHarness host;
     private readonly AutoPlayer player;
 
     public LevelSolver(string contentDirectory)
     {
-        host = new HeadlessHost(new RuntimeOptions { ContentDirectory = contentDirectory });
-        var scene = GameScene.Build(host.Runtime, autoAdvance: false);
-        player = AutoPlayer.Attach(scene, 0f, host.Input);
+        host = GameHarness.Board(options: new RuntimeOptions { ContentDirectory = contentDirectory });
+        player = AutoPlayer.Attach(host.Scene!, 0f, host.Input);
         LevelCount = LevelController.Database.AmountOfLevels;
     }
 
     public int LevelCount { get; }
     public double BudgetSeconds { get; set; } = 60;
-    public HeadlessHost Host => host;
+    public GameHarness Host => host;
     public AutoPlayer Player => player;
 
     public SolveResult Solve(int levelIndex)

@@ -46,7 +46,10 @@ public sealed class EngineRuntime : IDisposable
     public bool IsDisposed { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Per-runtime singletons of engine subsystems (the physics world, the UI system…), keyed by type.</summary>
+    /// <summary>
+    /// Per-runtime singletons keyed by type: engine subsystems (the physics world, the UI system…) and the state of the
+    /// static facades (<see cref="RuntimeState{T}"/>). Locked, as facades may be read from worker threads.
+    /// </summary>
     private readonly Dictionary<Type, object> modules = new();
 
     public EngineRuntime(RuntimeOptions options)
@@ -78,13 +81,28 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Gets or creates this runtime's single instance of an engine subsystem.</summary>
     public T GetModule<T>(Func<EngineRuntime, T> create) where T : class
     {
-        if (modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        lock (modules)
+            if (modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        // Made outside the lock: a subsystem's constructor may ask for other modules.
         var made = create(this);
-        modules[typeof(T)] = made;
+        lock (modules)
+        {
+            if (modules.TryGetValue(typeof(T), out var raced)) return (T)raced;
+            modules[typeof(T)] = made;
+        }
         return made;
     }
 
-    public T? FindModule<T>() where T : class => modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+    public T? FindModule<T>() where T : class
+    {
+        lock (modules) return modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+    }
+
+    /// <summary>Puts <paramref name="module"/> in place of this runtime's instance of its type.</summary>
+    public void SetModule<T>(T module) where T : class
+    {
+        lock (modules) modules[typeof(T)] = module;
+    }
 
     public void AddFixedStepSystem(IFixedStepSystem system)
     {
@@ -229,6 +247,8 @@ public sealed class EngineRuntime : IDisposable
         finally
         {
             IsDisposed = true;
+            lock (modules) modules.Clear();
+            RuntimeStates.DropAll(this);
             if (current == this) current = null;
         }
     }

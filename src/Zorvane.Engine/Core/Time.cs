@@ -6,7 +6,10 @@ public sealed class TimeState
     internal double time, unscaledTime, realtime, fixedTime, fixedUnscaledTime;
     internal float deltaTime, unscaledDeltaTime;
     internal float timeScale = 1f;
-    internal float fixedDeltaTime = 0.02f;
+    /// <summary>The physics step of a runtime whose options name none.</summary>
+    public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
+
+    internal float fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     internal bool inFixedStep;
     internal long frameCount;
     internal double accumulator;

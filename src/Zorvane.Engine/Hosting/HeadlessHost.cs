@@ -3,24 +3,20 @@ using System.Numerics;
 namespace Zorvane.Engine;
 
 /// <summary>
-/// Runs an engine without a window: a fixed frame length, a fixed physics step, injected input and (unless given) a
-/// temporary data folder that is deleted on dispose. Tests, tools and benchmarks drive the game through it.
+/// Runs an engine without a window: a fixed frame length, a fixed physics step (1/60 s unless given), a fixed seed
+/// (12345 unless given) and injected input, on the data folder the caller names. The game harness
+/// (Zorvane.Testing) builds on it for tests, tools and benchmarks.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly string? ownedDataDirectory;
-
-    public HeadlessHost(RuntimeOptions? options = null, float frameSeconds = 1f / 60f)
+    public HeadlessHost(RuntimeOptions options, float frameSeconds = 1f / 60f)
     {
-        options ??= new RuntimeOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.DataDirectory == null)
+            throw new ArgumentException("A headless host needs a data folder (the user's own is never used).", nameof(options));
         options.Headless = true;
         options.FixedDeltaTime ??= 1f / 60f;
         options.Seed ??= 12345;
-        if (options.DataDirectory == null)
-        {
-            ownedDataDirectory = Path.Combine(Path.GetTempPath(), "zorvane-test-" + Guid.NewGuid().ToString("N"));
-            options.DataDirectory = ownedDataDirectory;
-        }
         Input = options.InputSource as InjectedInputSource ?? new InjectedInputSource();
         options.InputSource = Input;
         FrameSeconds = frameSeconds;
@@ -38,12 +34,15 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory => Runtime.Platform.DataDirectory;
     public int FramesRun { get; private set; }
 
-    public void Step(int frames = 1)
+    public void Step(int frames = 1) => Step(frames, FrameSeconds);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
+    public void Step(int frames, double frameSeconds)
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Render) Runtime.RunFrame(FrameSeconds, drawFrame ??= DrawFrame);
-            else Runtime.RunFrame(FrameSeconds);
+            if (Render) Runtime.RunFrame(frameSeconds, drawFrame ??= DrawFrame);
+            else Runtime.RunFrame(frameSeconds);
             FramesRun++;
         }
     }
@@ -52,7 +51,10 @@ public sealed class HeadlessHost : IDisposable
 
     private void DrawFrame() => Runtime.Rendering.Render(Backend);
 
-    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / FrameSeconds - 1e-6)));
+    public void StepSeconds(double seconds) => Step(FramesFor(seconds));
+
+    /// <summary>Frames of <see cref="FrameSeconds"/> that cover <paramref name="seconds"/> (at least one).</summary>
+    public int FramesFor(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds / FrameSeconds - 1e-6));
 
     /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> pass; returns whether it held.</summary>
     public bool StepUntil(Func<bool> condition, double maxSeconds)
@@ -84,14 +86,5 @@ public sealed class HeadlessHost : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        if (ownedDataDirectory != null)
-        {
-            try { Directory.Delete(ownedDataDirectory, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
+    public void Dispose() => Runtime.Dispose();
 }

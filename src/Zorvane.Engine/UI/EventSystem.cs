@@ -49,8 +49,14 @@ public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(); }
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static EventSystem? current;
-    private static readonly List<EventSystem> enabledSystems = new(2);
+    /// <summary>The enabled event systems of the running runtime, the newest routing the pointer.</summary>
+    private sealed class Systems
+    {
+        public EventSystem? current;
+        public readonly List<EventSystem> enabled = new(2);
+    }
+
+    private static readonly RuntimeState<Systems> systems = new();
     private readonly PointerEventData data = new();
     private GameObject? selected;
     private GameObject? hovered;
@@ -59,7 +65,14 @@ public sealed class EventSystem : Behaviour
     private bool hasLast;
     private EngineRuntime? hooked;
 
-    public static EventSystem? Current => current != null && !current.IsDestroyed && current.IsActiveAndEnabled ? current : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            var current = systems.Value.current;
+            return current != null && !current.IsDestroyed && current.IsActiveAndEnabled ? current : null;
+        }
+    }
 
     /// <summary>Movement in screen pixels before a press becomes a drag.</summary>
     public int PixelDragThreshold { get; set; } = 10;
@@ -90,10 +103,11 @@ public sealed class EventSystem : Behaviour
     protected override void OnEnable()
     {
         // One system routes the pointer (the newest); the others wait until it goes.
-        enabledSystems.Remove(this);
-        enabledSystems.Add(this);
-        if (enabledSystems.Count > 1) Log.Warning($"[EventSystem]: {enabledSystems.Count} event systems are enabled; only the newest routes the pointer.");
-        current = this;
+        var s = systems.Value;
+        s.enabled.Remove(this);
+        s.enabled.Add(this);
+        if (s.enabled.Count > 1) Log.Warning($"[EventSystem]: {s.enabled.Count} event systems are enabled; only the newest routes the pointer.");
+        s.current = this;
         hooked = Runtime;
         hooked.InputPolled += Process;
     }
@@ -102,11 +116,12 @@ public sealed class EventSystem : Behaviour
     {
         if (hooked != null) hooked.InputPolled -= Process;
         hooked = null;
-        enabledSystems.Remove(this);
-        if (current != this) return;
-        current = null;
-        for (int i = enabledSystems.Count - 1; i >= 0 && current == null; i--)
-            if (!enabledSystems[i].IsDestroyed) current = enabledSystems[i];
+        var s = systems.Value;
+        s.enabled.Remove(this);
+        if (s.current != this) return;
+        s.current = null;
+        for (int i = s.enabled.Count - 1; i >= 0 && s.current == null; i--)
+            if (!s.enabled[i].IsDestroyed) s.current = s.enabled[i];
     }
 
     public void SetSelectedGameObject(GameObject? go)
@@ -121,7 +136,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Reads this frame's pointer and sends the UI events (called by the runtime right after input).</summary>
     internal void Process()
     {
-        if (current != this) return;
+        if (systems.Value.current != this) return;
         var rt = Runtime;
         var ui = UISystem.Find();
         var input = rt.Input;

@@ -12,25 +12,32 @@ public class GameController : Behaviour
     /// <summary>Pause between a level's end and the next load, so the last plank can be seen leaving.</summary>
     public const float LEVEL_END_PAUSE_SECONDS = 1f;
 
-    private static GameController? gameController;
-    private static bool isGameActive;
-    private static GameData fallbackData = new();
+    private sealed class State
+    {
+        public GameController? gameController;
+        public bool isGameActive;
+        public readonly GameData fallbackData = new();
+        public SimpleCallback? levelCompleted, levelFailed;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
 
     public GameData data = new();
     public LevelController? levelController;
     /// <summary>When false the controller does not move on by itself after a level ends (tools and tests decide).</summary>
     public bool autoAdvance = true;
 
-    public static GameController? Instance => gameController;
-    public static GameData Data => gameController?.data ?? fallbackData;
-    public static bool IsGameActive => isGameActive;
+    public static GameController? Instance => S.gameController;
+    public static GameData Data => S.gameController?.data ?? S.fallbackData;
+    public static bool IsGameActive => S.isGameActive;
 
-    public static event SimpleCallback? LevelCompleted;
-    public static event SimpleCallback? LevelFailed;
+    public static event SimpleCallback? LevelCompleted { add => S.levelCompleted += value; remove => S.levelCompleted -= value; }
+    public static event SimpleCallback? LevelFailed { add => S.levelFailed += value; remove => S.levelFailed -= value; }
 
     protected override void Awake()
     {
-        gameController = this;
+        S.gameController = this;
         levelController ??= GetComponent<LevelController>();
         if (levelController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(LevelController)} script added to it");
         levelController?.Init();
@@ -38,70 +45,66 @@ public class GameController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (gameController != this) return;
-        gameController = null;
-        isGameActive = false;
-        LevelCompleted = null;
-        LevelFailed = null;
+        if (S.gameController == this) state.Reset();
     }
 
     public static void LoadLevel(int index, SimpleCallback? onLevelLoaded, int startStageIndex)
     {
-        isGameActive = true;
-        gameController?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
+        S.isGameActive = true;
+        S.gameController?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
     }
 
     public static void LoadNextLevel(SimpleCallback? onLevelLoaded) => LoadLevel(LevelController.DisplayedLevelIndex, onLevelLoaded, 0);
 
     public static void OnLevelCompleted()
     {
-        if (!isGameActive) return;
+        if (!S.isGameActive) return;
         BoardFeedback.PlaySound("level_complete");
-        isGameActive = false;
+        S.isGameActive = false;
         SaveController.MarkAsSaveIsRequired();
         SaveController.Save(false, true);
-        LevelCompleted?.Invoke();
-        if (gameController != null && gameController.autoAdvance)
+        S.levelCompleted?.Invoke();
+        if (S.gameController != null && S.gameController.autoAdvance)
             Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => LoadNextLevel(null));
     }
 
     public static void OnLevelFailed()
     {
-        if (!isGameActive) return;
-        isGameActive = false;
-        LevelFailed?.Invoke();
-        if (gameController != null && gameController.autoAdvance)
+        if (!S.isGameActive) return;
+        S.isGameActive = false;
+        S.levelFailed?.Invoke();
+        if (S.gameController != null && S.gameController.autoAdvance)
             Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayLevel);
     }
 
     public static void ReplayLevel()
     {
-        isGameActive = false;
+        S.isGameActive = false;
         LoadLevel(LevelController.DisplayedLevelIndex, null, 0);
     }
 
     public static void ReplayStage()
     {
-        isGameActive = true;
-        gameController?.levelController?.ReloadStage();
+        S.isGameActive = true;
+        S.gameController?.levelController?.ReloadStage();
     }
 
     public static void ReturnToMenu()
     {
-        isGameActive = false;
+        S.isGameActive = false;
         LevelController.UnloadLevel();
     }
 
     public static void Revive()
     {
-        isGameActive = true;
+        S.isGameActive = true;
         LevelController.IsRaycastEnabled = true;
     }
 
     public static void ActivateGame()
     {
-        if (isGameActive) return;
-        isGameActive = true;
+        if (S.isGameActive) return;
+        S.isGameActive = true;
         LevelController.IsRaycastEnabled = true;
     }
 }

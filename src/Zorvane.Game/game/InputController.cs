@@ -6,27 +6,36 @@ namespace Zorvane;
 /// <summary>Reads the pointer every frame.</summary>
 public class InputController : Behaviour
 {
-    private static InputAction? clickAction;
+    private sealed class State
+    {
+        public InputAction? clickAction;
+        public Vector2 mousePosition;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
+
     private InputAction? mousePositionAction;
 
-    public static Vector2 MousePosition { get; private set; }
-    public static InputAction? ClickAction => clickAction;
+    public static Vector2 MousePosition => S.mousePosition;
+    public static InputAction? ClickAction => S.clickAction;
 
     protected override void Awake()
     {
         mousePositionAction = Engine.Input.FindAction("Point");
-        clickAction = Engine.Input.FindAction("Click");
-        if (mousePositionAction != null) { mousePositionAction.Enabled = true; MousePosition = mousePositionAction.ReadValue(); }
-        if (clickAction != null) clickAction.Enabled = true;
+        var click = S.clickAction = Engine.Input.FindAction("Click");
+        if (mousePositionAction != null) { mousePositionAction.Enabled = true; S.mousePosition = mousePositionAction.ReadValue(); }
+        if (click != null) click.Enabled = true;
     }
 
     protected override void Update()
     {
-        if (mousePositionAction != null) MousePosition = mousePositionAction.ReadValue();
+        if (mousePositionAction != null) S.mousePosition = mousePositionAction.ReadValue();
     }
 
     protected override void OnDestroy()
     {
-        if (clickAction != null && ReferenceEquals(clickAction, Engine.Input.FindAction("Click"))) clickAction = null;
+        var s = S;
+        if (s.clickAction != null && ReferenceEquals(s.clickAction, Engine.Input.FindAction("Click"))) s.clickAction = null;
     }
 }

@@ -5,32 +5,29 @@ namespace Zorvane;
 
 public partial class LevelController
 {
-    private static readonly List<HoleBehavior> scratchHoles = [];
-    private static readonly List<IClickableObject> hintObjects = [];
-
     /// <summary>
     /// The move rule: the tapped spot takes the selected screw when it holds one board hole plus exactly one hole of every
     /// plank that covers it, all within 0.1 units of the first.
     /// </summary>
     public static void ProcessClick(List<IClickableObject> clickableObjects2D)
     {
-        scratchHoles.Clear();
+        S.scratchHoles.Clear();
         int planks = 0;
         for (int i = 0; i < clickableObjects2D.Count; i++)
         {
             var o = clickableObjects2D[i];
-            if (o is HoleBehavior hole) scratchHoles.Add(hole);
+            if (o is HoleBehavior hole) S.scratchHoles.Add(hole);
             else if (o is PlankBehavior) planks++;
         }
-        if (scratchHoles.Count != planks + 1) return;
-        var first = scratchHoles[0].Position;
-        for (int i = 1; i < scratchHoles.Count; i++)
-            if (PlankBehavior.DistanceXY(scratchHoles[i].Position, first) > ScrewBehavior.HOLE_MATCH_DISTANCE) return;
+        if (S.scratchHoles.Count != planks + 1) return;
+        var first = S.scratchHoles[0].Position;
+        for (int i = 1; i < S.scratchHoles.Count; i++)
+            if (PlankBehavior.DistanceXY(S.scratchHoles[i].Position, first) > ScrewBehavior.HOLE_MATCH_DISTANCE) return;
 
         var screw = ScrewBehavior.SelectedScrew;
         if (screw == null) return;
         // The screw keeps the list it is given, so hand it a list of its own.
-        var newHoles = new List<HoleBehavior>(scratchHoles);
+        var newHoles = new List<HoleBehavior>(S.scratchHoles);
         screw.ChangeHoles(newHoles);
     }
 
@@ -38,12 +35,12 @@ public partial class LevelController
     public static bool CanHoleTakeScrew(BaseHoleBehavior hole)
     {
         if (hole.IsActive) return false;
-        RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius, BoardLayers.MOVE_HINT_MASK, hintObjects);
+        RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius, BoardLayers.MOVE_HINT_MASK, S.hintObjects);
         int i = 0, j = 0;
         var at = hole.Position;
-        for (int k = 0; k < hintObjects.Count; k++)
+        for (int k = 0; k < S.hintObjects.Count; k++)
         {
-            var o = hintObjects[k];
+            var o = S.hintObjects[k];
             if (o is PlankBehavior) i++;
             else if (o is PlankHoleBehavior ph)
             {

@@ -8,7 +8,7 @@ public partial class LevelController
         var data = GameController.Data;
         if (!data.GameplayTimerEnabled) return;
         float t = data.GameplayTimerValue;
-        if (stage != null && stage.TimerOverrideEnabled) t = stage.TimerOverride;
+        if (S.stage != null && S.stage.TimerOverrideEnabled) t = S.stage.TimerOverride;
         GameplayTimer.SetMaxTime(t);
         GameplayTimer.Start();
     }
@@ -23,30 +23,30 @@ public partial class LevelController
     /// <summary>A plank has left the board; the stage is won when every plank of it has.</summary>
     public static void UpdateDestroyedPlanks()
     {
-        destroyedPlanksCounter++;
-        if (destroyedPlanksCounter != StageLoader.AmountOfPlanks) return;
-        if (level == null) return;
+        S.destroyedPlanksCounter++;
+        if (S.destroyedPlanksCounter != StageLoader.AmountOfPlanks) return;
+        if (S.level == null) return;
 
-        stageId++;
+        S.stageId++;
         GameplayTimer.Reset();
 
-        if (stageId < level.stages.Count)
+        if (S.stageId < S.level.stages.Count)
         {
             var page = UIController.GetPage<UIGame>();
-            int next = stageId;
-            var lvl = level;
-            int version = boardVersion;
+            int next = S.stageId;
+            var lvl = S.level;
+            int version = S.boardVersion;
             SimpleCallback onMaxFade = () =>
             {
-                if (version != boardVersion) return;
+                if (version != S.boardVersion) return;
                 StageLoader.UnloadStage(true);
-                stage = lvl.stages[next];
-                destroyedPlanksCounter = 0;
+                S.stage = lvl.stages[next];
+                S.destroyedPlanksCounter = 0;
                 BoardFeedback.PlaySound("level_complete");
-                var s = stage;
+                var s = S.stage;
                 Tween.NextFrame(() =>
                 {
-                    if (version != boardVersion) return;
+                    if (version != S.boardVersion) return;
                     StageLoader.LoadStage(s);
                     UIController.GetPage<UIGame>()?.SetActiveStage(next);
                     InitTimer();
@@ -57,12 +57,12 @@ public partial class LevelController
             return;
         }
 
-        levelSave.IsPlayingRandomLevel = false;
-        levelSave.DisplayLevelIndex++;
-        if (levelSave.MaxReachedLevelIndex < levelSave.DisplayLevelIndex)
+        S.levelSave.IsPlayingRandomLevel = false;
+        S.levelSave.DisplayLevelIndex++;
+        if (S.levelSave.MaxReachedLevelIndex < S.levelSave.DisplayLevelIndex)
         {
-            levelSave.MaxReachedLevelIndex = levelSave.DisplayLevelIndex;
-            firstTimeCompletedLevel = true;
+            S.levelSave.MaxReachedLevelIndex = S.levelSave.DisplayLevelIndex;
+            S.firstTimeCompletedLevel = true;
         }
         var rewards = GetPUReward();
         if (rewards != null)
@@ -73,17 +73,17 @@ public partial class LevelController
 
     public static PUPrice[]? GetPUReward()
     {
-        if (!isLevelLoaded || level == null) return null;
-        return firstTimeCompletedLevel ? level.powerUpsReward : null;
+        if (!S.isLevelLoaded || S.level == null) return null;
+        return S.firstTimeCompletedLevel ? S.level.powerUpsReward : null;
     }
 
     public static int GetCurrentLevelReward()
     {
         var data = GameController.Data;
-        int reward = isLevelLoaded && level != null && level.overrideLevelReward.enabled
-            ? level.overrideLevelReward.value
+        int reward = S.isLevelLoaded && S.level != null && S.level.overrideLevelReward.enabled
+            ? S.level.overrideLevelReward.value
             : data.CoinsRewardPerLevel;
-        if (firstTimeCompletedLevel) return reward;
+        if (S.firstTimeCompletedLevel) return reward;
         return ReplayReward(reward, data.ReplayingLevelRewardPercent.Handle(0));
     }
 
@@ -94,5 +94,5 @@ public partial class LevelController
         return (int)MathF.Round(x, MidpointRounding.ToEven) * 10;
     }
 
-    internal static void SetFirstTimeCompletedForTests(bool value) => firstTimeCompletedLevel = value;
+    internal static void SetFirstTimeCompletedForTests(bool value) => S.firstTimeCompletedLevel = value;
 }

@@ -5,7 +5,8 @@ namespace Zorvane;
 
 /// <summary>
 /// Loads levels and stages, routes the move rule, counts fallen planks and runs the countdown. One live instance; its
-/// state is class-wide so the rest of the game reaches it without a reference.
+/// state is class-wide so the rest of the game reaches it without a reference, and lives with the running engine
+/// runtime (a new runtime starts from a fresh one).
 /// </summary>
 public partial class LevelController : Behaviour
 {
@@ -13,70 +14,80 @@ public partial class LevelController : Behaviour
     public const float MOVE_HINT_INTERVAL = 0.5f;
     public const int MOVE_HINT_CHECKS = 5;
 
-    private static LevelController? instance;
-    private static bool isLevelLoaded;
-    private static LevelData? level;
-    private static StageData? stage;
-    private static LevelSave levelSave = new();
-    private static bool firstTimeCompletedLevel;
-    private static SkinsManager? skinManager;
-    private static int destroyedPlanksCounter;
-    private static int stageId;
-    // Bumped whenever the board is taken down or rebuilt; a stage build waiting for a later frame belongs to the board
-    // of its own version and is dropped once that board has been left or rebuilt (else two boards would stand at once).
-    private static int boardVersion;
+    private sealed class State
+    {
+        public LevelController? instance;
+        public bool isLevelLoaded;
+        public LevelData? level;
+        public StageData? stage;
+        public LevelSave levelSave = new();
+        public bool firstTimeCompletedLevel;
+        public SkinsManager? skinManager;
+        public int destroyedPlanksCounter;
+        public int stageId;
+        // Bumped whenever the board is taken down or rebuilt; a stage build waiting for a later frame belongs to the
+        // board of its own version and is dropped once that board has been left or rebuilt (else two boards would
+        // stand at once).
+        public int boardVersion;
+        public bool isRaycastEnabled = true;
+        public StageLoader stageLoader = new(new SkinsManager());
+        public GameplayTimer gameplayTimer = new();
+        public SimpleCallback? levelLoaded, levelLeft;
+        public readonly List<HoleBehavior> scratchHoles = [];
+        public readonly List<IClickableObject> hintObjects = [];
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
 
     public LevelDatabase database = new();
     private Routine? obstructedHolesChecker;
     private RaycastController? raycastController;
 
-    public static event SimpleCallback? LevelLoaded;
-    public static event SimpleCallback? LevelLeft;
+    public static event SimpleCallback? LevelLoaded { add => S.levelLoaded += value; remove => S.levelLoaded -= value; }
+    public static event SimpleCallback? LevelLeft { add => S.levelLeft += value; remove => S.levelLeft -= value; }
 
-    public static LevelController? Instance => instance;
-    public static bool IsLevelLoaded => isLevelLoaded;
-    public static LevelData? Level => level;
-    public static StageData? Stage => stage;
-    public static int StageId => stageId;
-    public static LevelSave Save => levelSave;
-    public static LevelDatabase Database => instance?.database ?? new LevelDatabase();
-    public static int MaxReachedLevelIndex => levelSave.MaxReachedLevelIndex;
-    public static int DisplayedLevelIndex => levelSave.DisplayLevelIndex;
-    public static bool IsRaycastEnabled { get; set; } = true;
-    public static bool FirstTimeCompletedLevel => firstTimeCompletedLevel;
-    public static StageLoader StageLoader { get; private set; } = new(new SkinsManager());
-    public static SkinsManager? SkinManager => skinManager;
-    public static GameplayTimer GameplayTimer { get; private set; } = new();
-    public static int DestroyedPlanksCounter => destroyedPlanksCounter;
+    public static LevelController? Instance => S.instance;
+    public static bool IsLevelLoaded => S.isLevelLoaded;
+    public static LevelData? Level => S.level;
+    public static StageData? Stage => S.stage;
+    public static int StageId => S.stageId;
+    public static LevelSave Save => S.levelSave;
+    public static LevelDatabase Database => S.instance?.database ?? new LevelDatabase();
+    public static int MaxReachedLevelIndex => S.levelSave.MaxReachedLevelIndex;
+    public static int DisplayedLevelIndex => S.levelSave.DisplayLevelIndex;
+    public static bool IsRaycastEnabled { get => S.isRaycastEnabled; set => S.isRaycastEnabled = value; }
+    public static bool FirstTimeCompletedLevel => S.firstTimeCompletedLevel;
+    public static StageLoader StageLoader => S.stageLoader;
+    public static SkinsManager? SkinManager => S.skinManager;
+    public static GameplayTimer GameplayTimer => S.gameplayTimer;
+    public static int DestroyedPlanksCounter => S.destroyedPlanksCounter;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => S.instance = this;
 
     protected override void OnDestroy()
     {
-        skinManager?.UnloadSkin();
-        if (instance != this) return;
-        instance = null;
-        isLevelLoaded = false;
-        level = null;
-        stage = null;
-        LevelLoaded = null;
-        LevelLeft = null;
-        IsRaycastEnabled = true;
-        GameplayTimer.OnTimerFinished -= OnGameplayTimerFinished;
+        var s = S;
+        s.skinManager?.UnloadSkin();
+        if (s.instance != this) return;
+        s.gameplayTimer.OnTimerFinished -= OnGameplayTimerFinished;
         SkinController.SkinSelected -= SkinSelected;
+        // Everything starts again with the next controller; the board version only moves on, so a stage build still
+        // waiting for its frame can never match a later board.
+        state.Reset().boardVersion = s.boardVersion + 1;
     }
 
     public void Init()
     {
         // Without the save system (tools, tests) progress lives in memory only.
-        levelSave = (SaveController.Instance != null ? SaveController.GetSaveObject<LevelSave>(LEVEL_SAVE_KEY) : null) ?? new LevelSave();
+        S.levelSave = (SaveController.Instance != null ? SaveController.GetSaveObject<LevelSave>(LEVEL_SAVE_KEY) : null) ?? new LevelSave();
         raycastController = GameObject.AddComponent<RaycastController>();
         raycastController.Init();
-        skinManager = new SkinsManager();
-        StageLoader = new StageLoader(skinManager);
-        GameplayTimer = new GameplayTimer();
+        S.skinManager = new SkinsManager();
+        S.stageLoader = new StageLoader(S.skinManager);
+        S.gameplayTimer = new GameplayTimer();
         var skin = SkinController.GetSelectedSkin<PlankSkinData>();
-        if (skin != null) skinManager.LoadSkin(skin.planksSkinData);
+        if (skin != null) S.skinManager.LoadSkin(skin.planksSkinData);
         else Log.Error("[Level Controller]: no board skin is selected.");
         SkinController.SkinSelected += SkinSelected;
         GameplayTimer.OnTimerFinished += OnGameplayTimerFinished;
@@ -95,53 +106,53 @@ public partial class LevelController : Behaviour
             Log.Warning($"[Level Controller]: level index {levelIndex} is out of range; opening the first level.");
             levelIndex = 0;
         }
-        if (levelSave.RealLevelIndex < -1 || levelSave.RealLevelIndex >= database.AmountOfLevels)
+        if (S.levelSave.RealLevelIndex < -1 || S.levelSave.RealLevelIndex >= database.AmountOfLevels)
         {
-            Log.Warning($"[Level Controller]: saved level {levelSave.RealLevelIndex} does not exist; drawing another.");
-            levelSave.RealLevelIndex = -1;
+            Log.Warning($"[Level Controller]: saved level {S.levelSave.RealLevelIndex} does not exist; drawing another.");
+            S.levelSave.RealLevelIndex = -1;
         }
-        if (levelSave.MaxReachedLevelIndex < 0) levelSave.MaxReachedLevelIndex = 0;
+        if (S.levelSave.MaxReachedLevelIndex < 0) S.levelSave.MaxReachedLevelIndex = 0;
 
         int real;
-        if (levelSave.IsPlayingRandomLevel && levelIndex == levelSave.DisplayLevelIndex && levelSave.RealLevelIndex != -1)
+        if (S.levelSave.IsPlayingRandomLevel && levelIndex == S.levelSave.DisplayLevelIndex && S.levelSave.RealLevelIndex != -1)
         {
-            real = levelSave.RealLevelIndex;
+            real = S.levelSave.RealLevelIndex;
         }
         else
         {
-            real = database.GetRandomLevelIndex(levelIndex, levelSave.LastPlayerLevelIndex, false);
-            levelSave.LastPlayerLevelIndex = real;
-            levelSave.RealLevelIndex = real;
-            if (real != levelIndex) levelSave.IsPlayingRandomLevel = true;
+            real = database.GetRandomLevelIndex(levelIndex, S.levelSave.LastPlayerLevelIndex, false);
+            S.levelSave.LastPlayerLevelIndex = real;
+            S.levelSave.RealLevelIndex = real;
+            if (real != levelIndex) S.levelSave.IsPlayingRandomLevel = true;
         }
-        levelSave.DisplayLevelIndex = levelIndex;
-        firstTimeCompletedLevel = false;
+        S.levelSave.DisplayLevelIndex = levelIndex;
+        S.firstTimeCompletedLevel = false;
 
-        level = database.GetLevel(real);
-        if (level == null || level.stages.Count == 0)
+        S.level = database.GetLevel(real);
+        if (S.level == null || S.level.stages.Count == 0)
         {
             Log.Error($"[Level Controller]: level {real} does not exist or has no stages.");
             return;
         }
-        stageId = Math.Clamp(startStageIndex, 0, level.stages.Count - 1);
-        stage = level.stages[stageId];
+        S.stageId = Math.Clamp(startStageIndex, 0, S.level.stages.Count - 1);
+        S.stage = S.level.stages[S.stageId];
 
-        StageLoader.LoadStage(stage);
-        destroyedPlanksCounter = 0;
+        StageLoader.LoadStage(S.stage);
+        S.destroyedPlanksCounter = 0;
         InitTimer();
 
         PUController.OnLevelLoaded(levelIndex);
 
         var page = UIController.GetPage<UIGame>();
         page?.UpdateLevelNumber(levelIndex + 1);
-        page?.SpawnLevelStages(level.stages.Count);
-        page?.SetActiveStage(stageId);
+        page?.SpawnLevelStages(S.level.stages.Count);
+        page?.SetActiveStage(S.stageId);
 
-        isLevelLoaded = true;
+        S.isLevelLoaded = true;
         RaycastController.Enable();
 
         onLevelLoaded?.Invoke();
-        LevelLoaded?.Invoke();
+        S.levelLoaded?.Invoke();
 
         obstructedHolesChecker = StartRoutine(ObstructedHolesChecker());
         IsRaycastEnabled = true;
@@ -171,37 +182,37 @@ public partial class LevelController : Behaviour
 
     public static void UnloadLevel()
     {
-        boardVersion++;
+        S.boardVersion++;
         StageLoader.UnloadStage(false);
         PUController.ResetBehaviors();
-        if (instance != null && instance.obstructedHolesChecker != null)
+        if (S.instance != null && S.instance.obstructedHolesChecker != null)
         {
-            instance.StopRoutine(instance.obstructedHolesChecker);
-            instance.obstructedHolesChecker = null;
+            S.instance.StopRoutine(S.instance.obstructedHolesChecker);
+            S.instance.obstructedHolesChecker = null;
         }
-        LevelLeft?.Invoke();
+        S.levelLeft?.Invoke();
     }
 
     public void ReloadStage()
     {
-        if (level == null) return;
-        if (stageId >= level.stages.Count)
+        if (S.level == null) return;
+        if (S.stageId >= S.level.stages.Count)
         {
             // Every stage is won: there is no stage left to replay.
             Log.Warning("[Level Controller]: the level is complete; there is no stage to replay.");
             return;
         }
-        int version = ++boardVersion;
+        int version = ++S.boardVersion;
         StageLoader.UnloadStage(false);
         PUController.ResetBehaviors();
-        stage = level.stages[stageId];
-        destroyedPlanksCounter = 0;
-        var s = stage;
+        S.stage = S.level.stages[S.stageId];
+        S.destroyedPlanksCounter = 0;
+        var s = S.stage;
         Tween.NextFrame(() =>
         {
-            if (version != boardVersion) return;
+            if (version != S.boardVersion) return;
             StageLoader.LoadStage(s);
-            UIController.GetPage<UIGame>()?.SetActiveStage(stageId);
+            UIController.GetPage<UIGame>()?.SetActiveStage(S.stageId);
             InitTimer();
             // A stage is replayed after it was lost on the countdown, which turned taps off: the rebuilt board takes
             // taps again, or the player would face a board that never answers.
@@ -211,8 +222,8 @@ public partial class LevelController : Behaviour
 
     public static void ClampMaxReachedLevel()
     {
-        int n = instance?.database.AmountOfLevels ?? 0;
-        levelSave.MaxReachedLevelIndex = Math.Clamp(levelSave.MaxReachedLevelIndex, 0, Math.Max(0, n - 1));
+        int n = S.instance?.database.AmountOfLevels ?? 0;
+        S.levelSave.MaxReachedLevelIndex = Math.Clamp(S.levelSave.MaxReachedLevelIndex, 0, Math.Max(0, n - 1));
     }
 
     public static void PlaceAdditionalBaseHole(Vector3 position) =>
@@ -220,8 +231,8 @@ public partial class LevelController : Behaviour
 
     public void SkinSelected(SkinData skinData)
     {
-        if (skinData is not PlankSkinData board || skinManager == null) return;
-        skinManager.UnloadSkin();
-        skinManager.LoadSkin(board.planksSkinData);
+        if (skinData is not PlankSkinData board || S.skinManager == null) return;
+        S.skinManager.UnloadSkin();
+        S.skinManager.LoadSkin(board.planksSkinData);
     }
 }

@@ -6,40 +6,44 @@ namespace Zorvane;
 /// <summary>Turns a tap into a click on what lies under the pointer, or hands it to the armed power-up.</summary>
 public class RaycastController : Behaviour
 {
-    private static bool isActive;
-    private static RaycastController? instance;
-    private static readonly List<Collider2D> colliderBuffer = [];
-    private static readonly List<IClickableObject> firstList = [];
-    private static readonly List<IClickableObject> secondList = [];
+    private sealed class State
+    {
+        public bool isActive;
+        public RaycastController? instance;
+        public SimpleCallback? onInputActivated;
+        public readonly List<Collider2D> colliderBuffer = [];
+        public readonly List<IClickableObject> firstList = [];
+        public readonly List<IClickableObject> secondList = [];
+    }
 
-    public static event SimpleCallback? OnInputActivated;
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
 
-    public static bool IsActive => isActive;
+    public static event SimpleCallback? OnInputActivated { add => S.onInputActivated += value; remove => S.onInputActivated -= value; }
 
-    protected override void Awake() => instance = this;
+    public static bool IsActive => S.isActive;
+
+    protected override void Awake() => S.instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        isActive = false;
-        OnInputActivated = null;
+        if (S.instance == this) state.Reset();
     }
 
     public static void Enable()
     {
-        isActive = true;
-        OnInputActivated?.Invoke();
+        S.isActive = true;
+        S.onInputActivated?.Invoke();
     }
 
-    public static void Disable() => isActive = false;
-    public void Init() => isActive = true;
+    public static void Disable() => S.isActive = false;
+    public void Init() => S.isActive = true;
     public void ResetControl() { }
 
     protected override void Update()
     {
         var click = InputController.ClickAction;
-        if (!isActive || !LevelController.IsRaycastEnabled || !LevelController.IsLevelLoaded || UIController.IsPopupOpened) return;
+        if (!S.isActive || !LevelController.IsRaycastEnabled || !LevelController.IsLevelLoaded || UIController.IsPopupOpened) return;
         if (click == null || !click.WasPressedThisFrame) return;
         // A press that landed on a button or panel of a screen belongs to that screen, not to the board under it.
         if (EventSystem.PointerConsumedThisFrame) return;
@@ -60,21 +64,21 @@ public class RaycastController : Behaviour
         }
 
         var origin = new Vector2(ray.Origin.X, ray.Origin.Y);
-        colliderBuffer.Clear();
-        Physics2D.OverlapPointAll(origin, colliderBuffer);
-        ProcessRaycastColliders2D(colliderBuffer, firstList);
-        if (firstList.Count == 0) return;
+        S.colliderBuffer.Clear();
+        Physics2D.OverlapPointAll(origin, S.colliderBuffer);
+        ProcessRaycastColliders2D(S.colliderBuffer, S.firstList);
+        if (S.firstList.Count == 0) return;
 
         var originPos = new Vector3(origin, ray.Origin.Z);
-        if (firstList.Count > 1 && firstList[^2] is BaseHoleBehavior h)
+        if (S.firstList.Count > 1 && S.firstList[^2] is BaseHoleBehavior h)
         {
-            HasOverlapCircle2D(h.Position, h.PhysicsRadius, ~0, secondList);
-            if (secondList.Count == 0) return;
-            if (ScrewBehavior.SelectedScrew == null) ApplyPUOrClick(secondList[0], originPos);
-            else if (secondList[0] is HoleBehavior) LevelController.ProcessClick(secondList);
+            HasOverlapCircle2D(h.Position, h.PhysicsRadius, ~0, S.secondList);
+            if (S.secondList.Count == 0) return;
+            if (ScrewBehavior.SelectedScrew == null) ApplyPUOrClick(S.secondList[0], originPos);
+            else if (S.secondList[0] is HoleBehavior) LevelController.ProcessClick(S.secondList);
             return;
         }
-        ApplyPUOrClick(firstList[0], originPos);
+        ApplyPUOrClick(S.firstList[0], originPos);
     }
 
     /// <summary>The clickable components of <paramref name="colliders"/>' objects in routing order, nearest first.</summary>
@@ -117,9 +121,9 @@ public class RaycastController : Behaviour
 
     public static void HasOverlapCircle2D(Vector3 point, float radius, int mask, List<IClickableObject> results)
     {
-        colliderBuffer.Clear();
-        Physics2D.OverlapCircleAll(new Vector2(point.X, point.Y), radius, colliderBuffer, mask);
-        ProcessRaycastColliders2D(colliderBuffer, results);
+        S.colliderBuffer.Clear();
+        Physics2D.OverlapCircleAll(new Vector2(point.X, point.Y), radius, S.colliderBuffer, mask);
+        ProcessRaycastColliders2D(S.colliderBuffer, results);
     }
 
     public void ApplyPUOrClick(IClickableObject clickableObject, Vector3 clickPosition)

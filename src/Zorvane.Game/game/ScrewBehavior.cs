@@ -18,7 +18,13 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public const float HOLE_MATCH_DISTANCE = 0.1f;
 
 
-    private static ScrewBehavior? selectedScrew;
+    /// <summary>The screw picked up, per runtime.</summary>
+    private sealed class Selection
+    {
+        public ScrewBehavior? screw;
+    }
+
+    private static readonly RuntimeState<Selection> selection = new();
 
     public Collider2D? screwCollider;
     public SpriteRenderer? shadowSpriteRenderer;
@@ -37,7 +43,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public event SimpleCallback? Selected;
     public event SimpleCallback? Deselected;
 
-    public static ScrewBehavior? SelectedScrew => selectedScrew;
+    public static ScrewBehavior? SelectedScrew => selection.Value.screw;
     public List<HoleBehavior> ConnectedHoles => connectedHoles;
     public bool IsHighlighted => isHighlighted;
     public float HighlightBreathingState => highlightBreathingState;
@@ -95,14 +101,14 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public virtual void OnObjectClicked(Vector3 clickPosition)
     {
         if (moveTweenCase.ExistsAndActive() || isBeingRemoved) return;
-        if (selectedScrew == this) Deselect();
+        if (selection.Value.screw == this) Deselect();
         else Select();
     }
 
     public void Select()
     {
-        if (selectedScrew != null && selectedScrew != this) selectedScrew.Deselect();
-        selectedScrew = this;
+        if (selection.Value.screw != null && selection.Value.screw != this) selection.Value.screw.Deselect();
+        selection.Value.screw = this;
         if (animator != null)
         {
             animator.SetFloat(UNSCREW_SPEED_PARAM, GameController.Data.UnscrewAnimationSpeedMultiplier);
@@ -121,7 +127,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
             animator.SetTrigger(SCREW_IN_TRIGGER);
         }
         BoardFeedback.PlaySound("screw_place");
-        selectedScrew = null;
+        selection.Value.screw = null;
         Deselected?.Invoke();
     }
 
@@ -184,7 +190,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public void Discard()
     {
         // A screw taken away while picked up (the removal power-up) must not stay the selection of a board it left.
-        if (selectedScrew == this) selectedScrew = null;
+        if (selection.Value.screw == this) selection.Value.screw = null;
         isBeingRemoved = false;
         connectedHoles.Clear();
         GameObject.SetActive(false);
@@ -234,6 +240,4 @@ public class ScrewBehavior : Behaviour, IClickableObject
         var c = GameController.Data.ScrewHighlightColor;
         if (shadowSpriteRenderer != null) shadowSpriteRenderer.Color = Color.Lerp(c, c.WithAlpha(0.5f), phase);
     }
-
-    internal static void ClearSelection() => selectedScrew = null;
 }

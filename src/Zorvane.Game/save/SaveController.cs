@@ -17,17 +17,28 @@ public sealed class SaveController : Behaviour
     /// <summary>How long quitting waits for queued writes to reach the disk, in milliseconds.</summary>
     public const int QUIT_WRITE_WAIT_MS = 5000;
 
-    private static SaveController? instance;
+    private sealed class State
+    {
+        public SaveController? instance;
+        public SimpleCallback? onSaveLoaded;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static SaveController? Live => state.Value.instance;
 
     /// <summary>Raised once, when the start-up load has finished (normally or by the time-out).</summary>
-    public static event SimpleCallback? OnSaveLoaded;
+    public static event SimpleCallback? OnSaveLoaded
+    {
+        add => state.Value.onSaveLoaded += value;
+        remove => state.Value.onSaveLoaded -= value;
+    }
 
     private SaveManager manager = null!;
     private ApplicationState? app;
 
-    public static SaveController? Instance => instance;
+    public static SaveController? Instance => Live;
     public SaveManager Manager => manager;
-    public static bool IsSaveLoaded => instance != null && instance.manager.IsSaveLoaded;
+    public static bool IsSaveLoaded => Live != null && Live.manager.IsSaveLoaded;
 
     /// <summary>The storage back end the controller creates its manager with.</summary>
     public static ISaveWrapper GetWrapper() => new DefaultSaveWrapper();
@@ -53,11 +64,7 @@ public sealed class SaveController : Behaviour
             app.Quitting -= OnQuitting;
             app = null;
         }
-        if (instance == this)
-        {
-            instance = null;
-            OnSaveLoaded = null;
-        }
+        if (state.Value.instance == this) state.Reset();
     }
 
     private void OnFocusChanged(bool focused)
@@ -74,7 +81,7 @@ public sealed class SaveController : Behaviour
 
     private void SaveOnLeave()
     {
-        if (instance != this || !manager.IsSaveLoaded) return;
+        if (Live != this || !manager.IsSaveLoaded) return;
         manager.Save(false, true);
         manager.SyncPendingToCloud();
     }
@@ -83,7 +90,7 @@ public sealed class SaveController : Behaviour
     // queued writes: a worker cut off by the process exit would lose the last progress.
     private void OnQuitting()
     {
-        if (instance != this || !manager.IsSaveLoaded) return;
+        if (Live != this || !manager.IsSaveLoaded) return;
         manager.Save(false, true);
         if (!manager.WaitForPendingWrites(QUIT_WRITE_WAIT_MS))
             Log.Warning("[Save Controller]: Save writes still running at quit.");
@@ -94,7 +101,7 @@ public sealed class SaveController : Behaviour
     /// <summary>The start-up routine: loads the default file, waiting at most 15 s of real time for the cloud.</summary>
     public IEnumerator InitAsync(float autoSaveDelay, string[]? namedFiles = null)
     {
-        instance = this;
+        state.Value.instance = this;
 
         var behavior = GameObject.GetComponentInChildren<CloudSaveBehavior>(includeInactive: true);
         var handler = behavior?.GetConfiguredHandler();
@@ -124,7 +131,7 @@ public sealed class SaveController : Behaviour
 
         manager.SyncPendingToCloud();
         LogManager.Log("[Save Controller]: Save loaded.", LogCategory.Systems);
-        OnSaveLoaded?.Invoke();
+        state.Value.onSaveLoaded?.Invoke();
 
         if (autoSaveDelay > 0f) StartRoutine(PeriodicSave(autoSaveDelay));
         StartRoutine(CloudUpload());
@@ -155,36 +162,36 @@ public sealed class SaveController : Behaviour
     /// <summary>The save object of class T under <paramref name="key"/> in the default file (none before the save has loaded).</summary>
     public static T? GetSaveObject<T>(string key) where T : class, ISaveObject
     {
-        if (instance == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
-        return instance.manager.GetSaveObject<T>(key);
+        if (Live == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
+        return Live.manager.GetSaveObject<T>(key);
     }
 
     public static T? GetSaveObject<T>() where T : class, ISaveObject
     {
-        if (instance == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
-        return instance.manager.GetSaveObject<T>();
+        if (Live == null) { Log.Error("[Save Manager]: Not initialized."); return null; }
+        return Live.manager.GetSaveObject<T>();
     }
 
     public static T? GetSaveObject<T>(string fileName, string? key) where T : class, ISaveObject =>
-        instance?.manager.GetSaveObject<T>(fileName, key);
+        Live?.manager.GetSaveObject<T>(fileName, key);
 
-    public static void MarkAsSaveIsRequired() => instance?.manager.MarkAllAsDirty();
+    public static void MarkAsSaveIsRequired() => Live?.manager.MarkAllAsDirty();
 
-    public static void Save(bool forceSave = false, bool useThreads = true) => instance?.manager.Save(forceSave, useThreads);
+    public static void Save(bool forceSave = false, bool useThreads = true) => Live?.manager.Save(forceSave, useThreads);
 
-    public static SaveFile? GetFile(string fileName) => instance?.manager.GetFile(fileName);
+    public static SaveFile? GetFile(string fileName) => Live?.manager.GetFile(fileName);
 
-    public static void SyncToCloud() => instance?.manager.SyncPendingToCloud();
+    public static void SyncToCloud() => Live?.manager.SyncPendingToCloud();
 
-    public static void DeleteFile(string fileName) => instance?.manager.DeleteFile(fileName);
+    public static void DeleteFile(string fileName) => Live?.manager.DeleteFile(fileName);
 
-    public static void DeleteSaveFile() => instance?.manager.DeleteDefaultFile();
+    public static void DeleteSaveFile() => Live?.manager.DeleteDefaultFile();
 
-    public static SaveFile? GetSaveFileCopy() => instance?.manager.GetDefaultFileCopy();
+    public static SaveFile? GetSaveFileCopy() => Live?.manager.GetDefaultFileCopy();
 
-    public static void SaveCustom(SaveFile? saveFile, string? fileName = null) => instance?.manager.SaveCustom(saveFile, fileName);
+    public static void SaveCustom(SaveFile? saveFile, string? fileName = null) => Live?.manager.SaveCustom(saveFile, fileName);
 
-    public static void PresetsSave(string presetPath) => instance?.manager.PresetsSave(presetPath);
+    public static void PresetsSave(string presetPath) => Live?.manager.PresetsSave(presetPath);
 
-    public static void Info() => instance?.manager.Info();
+    public static void Info() => Live?.manager.Info();
 }

@@ -14,9 +14,15 @@ public sealed class Initializer : Behaviour
     private GameObject? eventSystem;
     private ConsentData? consentData;
 
-    private static bool isInitialized;
+    /// <summary>Whether an initializer of the running runtime has run its pre-initialisation.</summary>
+    private sealed class State
+    {
+        public bool isInitialized;
+    }
 
-    public static bool IsInitialized => isInitialized;
+    private static readonly RuntimeState<State> state = new();
+
+    public static bool IsInitialized => state.Value.isInitialized;
 
     public ProjectInitSettings? InitSettings { get => initSettings; set => initSettings = value; }
     public SDKInitializer? SdkInitializer { get => sdkInitializer; set => sdkInitializer = value; }
@@ -26,8 +32,8 @@ public sealed class Initializer : Behaviour
 
     public void Init()
     {
-        if (isInitialized) return;
-        isInitialized = true;
+        if (state.Value.isInitialized) return;
+        state.Value.isInitialized = true;
 
         if (eventSystem == null)
             LogManager.LogWarning("[Initializer]: EventSystem is not assigned — input may not work.", LogCategory.Systems);
@@ -72,6 +78,6 @@ public sealed class Initializer : Behaviour
         initSettings?.Unload();
         consentData?.Unload();
         ConsentData.ClearInstance();
-        isInitialized = false;
+        state.Value.isInitialized = false;
     }
 }

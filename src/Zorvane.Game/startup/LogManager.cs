@@ -1,14 +1,27 @@
+using Zorvane.Engine;
+
 namespace Zorvane;
 
 /// <summary>
 /// The game's own logging facade. The shipped configuration discards every message; with <see cref="Verbose"/> on
-/// (the --verbose flag) messages go to the platform log. Messages that must always show use the platform log directly.
-/// Safe to call from any thread.
+/// (the --verbose flag, set for the running runtime) messages go to the platform log. Messages that must always show
+/// use the platform log directly. Safe to call from any thread.
 /// </summary>
 public static class LogManager
 {
-    /// <summary>Routes the facade's messages to the platform log.</summary>
-    public static bool Verbose { get; set; }
+    private sealed class State
+    {
+        public volatile bool verbose;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+
+    /// <summary>Routes the facade's messages to the platform log (for the running runtime).</summary>
+    public static bool Verbose
+    {
+        get => state.Value.verbose;
+        set => state.Value.verbose = value;
+    }
 
     public static void Log(string message, LogCategory category = LogCategory.Game)
     {

@@ -17,7 +17,18 @@ public sealed class SDKInitializer : Behaviour
     /// Where loading tasks go: the loading sequence sets this to its task list, which activates them one by one. When
     /// no loading sequence is running, tasks are activated here at once.
     /// </summary>
-    public static Action<LoadingTask>? TaskSink { get; set; }
+    public static Action<LoadingTask>? TaskSink
+    {
+        get => sink.Value.taskSink;
+        set => sink.Value.taskSink = value;
+    }
+
+    private sealed class Sink
+    {
+        public Action<LoadingTask>? taskSink;
+    }
+
+    private static readonly RuntimeState<Sink> sink = new();
 
     public bool IsCompleted => isCompleted;
     public IReadOnlyList<SDKBehavior> Behaviors => behaviors;
@@ -33,7 +44,8 @@ public sealed class SDKInitializer : Behaviour
         {
             t.Init(this);
             var task = t.Task;
-            if (TaskSink != null) TaskSink(task);
+            var taskSink = TaskSink;
+            if (taskSink != null) taskSink(task);
             else task.Activate();
         }
         StartRoutine(WatchTasks());

@@ -4,47 +4,28 @@ using Zorvane.Engine;
 namespace Zorvane.Tests.Board;
 
 /// <summary>
-/// The game scene on the headless host (60 frames and 60 physics steps a second) with a small hand-made level
-/// database, and helpers to lay out stages of bars and holes and to tap the board like a player.
+/// The game's board (the harness's board mode, 60 frames and 60 physics steps a second) with a small hand-made level
+/// database, and helpers to lay out stages of bars and holes and to move screws like a player.
 /// </summary>
-internal sealed class BoardScene : IDisposable
+internal static class BoardScene
 {
     public const float DT = 1f / 60f;
 
-    public HeadlessHost Host { get; }
-    public GameScene.Handles Scene { get; }
+    public static GameHarness Start(GameData data, params LevelData[] levels) =>
+        GameHarness.Board(new LevelDatabase { levels = levels }, data, options: new RuntimeOptions { FixedDeltaTime = DT });
 
-    public BoardScene(GameData data, params LevelData[] levels)
-    {
-        ScrewBehavior.ClearSelection();
-        PUController.Clear();
-        UIController.IsPopupOpened = false;
-        Host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = DT });
-        Scene = GameScene.Build(Host.Runtime, autoAdvance: false, new LevelDatabase { levels = levels }, data);
-        Host.Step();
-    }
-
-    public BoardScene(params LevelData[] levels) : this(NoTimer(), levels) { }
+    public static GameHarness Start(params LevelData[] levels) => Start(NoTimer(), levels);
 
     public static GameData NoTimer() => new() { gameplayTimer = new FloatToggle(false, 0f) };
 
-    public static StageLoader Loader => LevelController.StageLoader;
-
-    /// <summary>Loads a level through the game flow and waits until its physics runs.</summary>
-    public void Load(int levelIndex = 0, int stageIndex = 0)
-    {
-        GameController.LoadLevel(levelIndex, null, stageIndex);
-        Host.StepSeconds(StageLoader.PHYSICS_PAUSE_SECONDS + 0.1);
-    }
-
-    public void Tap(Vector2 world) => Host.TapWorld(world);
+    public static StageLoader Loader => GameHarness.Loader;
 
     /// <summary>Taps the screw at <paramref name="from"/>, then the spot <paramref name="to"/>.</summary>
-    public void Move(Vector2 from, Vector2 to)
+    public static void Move(this GameHarness board, Vector2 from, Vector2 to)
     {
-        Tap(from);
+        board.TapWorld(from);
         Assert.Same(ScrewAt(from), ScrewBehavior.SelectedScrew);
-        Tap(to);
+        board.TapWorld(to);
     }
 
     public static ScrewBehavior? ScrewAt(Vector2 p)
@@ -82,11 +63,5 @@ internal sealed class BoardScene : IDisposable
         var holes = new List<Vector3>();
         foreach (var o in holeOffsets) holes.Add(new Vector3(o, 0f, 0f));
         return new PlankLevelData((PlankType)size, layer, holes, new Vector3(x, y, 0f), Vector3.Zero, Vector3.One);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        ScrewBehavior.ClearSelection();
     }
 }

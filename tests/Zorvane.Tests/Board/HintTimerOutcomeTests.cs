@@ -12,19 +12,19 @@ public class HintTimerOutcomeTests
     {
         // The only free hole lies under a plank without a hole there.
         var blocked = Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, 0)], Bar(4, 0, 0, 0, -2, 2));
-        using var board = new BoardScene(Level(blocked));
+        using var board = BoardScene.Start(Level(blocked));
         GameController.LoadLevel(0, null, 0);
-        var page = board.Scene.Page;
+        var page = board.Scene!.Page;
 
-        board.Host.StepSeconds(2.9);
+        board.StepSeconds(2.9);
         Assert.False(page.NoMoreMovesShown);
-        board.Host.StepSeconds(0.2);
+        board.StepSeconds(0.2);
         Assert.True(page.NoMoreMovesShown);
-        board.Host.StepSeconds(3);
+        board.StepSeconds(3);
         Assert.Equal(1, page.NoMoreMovesShowCount);
 
         LevelController.PlaceAdditionalBaseHole(new Vector3(0, -5, 0));
-        board.Host.StepSeconds(0.55);
+        board.StepSeconds(0.55);
         Assert.False(page.NoMoreMovesShown);
     }
 
@@ -34,7 +34,7 @@ public class HintTimerOutcomeTests
         var data = new GameData { gameplayTimer = new FloatToggle(true, 120f) };
         var stage = Small();
         stage.timerOverride = new FloatToggle(true, 10.3f);
-        using var board = new BoardScene(data, Level(stage));
+        using var board = BoardScene.Start(data, Level(stage));
         var ticks = new List<(int seconds, float left)>();
         int finished = 0, failed = 0;
         LevelController.GameplayTimer.OnTimeSpanChanged += t => ticks.Add((t.Seconds, LevelController.GameplayTimer.CurrentTime));
@@ -43,7 +43,7 @@ public class HintTimerOutcomeTests
 
         GameController.LoadLevel(0, null, 0);
         Assert.Equal(10.3f, LevelController.GameplayTimer.MaxTime);
-        board.Host.StepSeconds(12);
+        board.StepSeconds(12);
 
         Assert.Equal([9, 8, 7, 6, 5, 4, 3, 2, 1, 0], ticks.Select(t => t.seconds));
         Assert.InRange(ticks[0].left, 9.98f, 10f);
@@ -63,18 +63,18 @@ public class HintTimerOutcomeTests
     {
         var data = BoardScene.NoTimer();
         data.replayingLevelRewardPercent = new IntToggle(enabled, percent);
-        using var board = new BoardScene(data, Level(Small()));
-        board.Load();
+        using var board = BoardScene.Start(data, Level(Small()));
+        board.LoadLevel(0);
         Assert.False(LevelController.FirstTimeCompletedLevel);
         Assert.Equal(expected, LevelController.GetCurrentLevelReward());
         Assert.Null(LevelController.GetPUReward());
     }
 
     /// <summary>Frees the bar of <see cref="Small"/>: one screw out, let it swing down, then the other.</summary>
-    private static void PlayOut(BoardScene board)
+    private static void PlayOut(GameHarness board)
     {
         board.Move(new Vector2(2, 0), new Vector2(0, -5));
-        board.Host.StepSeconds(1.5);
+        board.StepSeconds(1.5);
         board.Move(new Vector2(-2, 0), new Vector2(2, 0));
     }
 
@@ -84,20 +84,20 @@ public class HintTimerOutcomeTests
         var level = Level(Small());
         level.overrideLevelReward = new IntToggle(true, 80);
         level.powerUpsReward = [new PUPrice { powerUpType = PUType.Timer, amount = 2 }];
-        using var board = new BoardScene(level, Level(Small()));
+        using var board = BoardScene.Start(level, Level(Small()));
 
-        board.Load(0);
+        board.LoadLevel(0);
         PlayOut(board);
-        Assert.True(board.Host.StepUntil(() => !GameController.IsGameActive, 5));
+        Assert.True(board.StepUntil(() => !GameController.IsGameActive, 5));
         Assert.True(LevelController.FirstTimeCompletedLevel);
         Assert.Equal(80, LevelController.GetCurrentLevelReward());
         Assert.Equal(2, PUController.GetAmount(PUType.Timer));
         Assert.Equal(1, LevelController.MaxReachedLevelIndex);
         Assert.Equal(1, LevelController.DisplayedLevelIndex);
 
-        board.Load(0);
+        board.LoadLevel(0);
         PlayOut(board);
-        Assert.True(board.Host.StepUntil(() => !GameController.IsGameActive, 5));
+        Assert.True(board.StepUntil(() => !GameController.IsGameActive, 5));
         Assert.False(LevelController.FirstTimeCompletedLevel);
         Assert.Equal(20, LevelController.GetCurrentLevelReward());   // 20 % of 80 is 16, rounded to tens
         Assert.Null(LevelController.GetPUReward());
@@ -109,10 +109,10 @@ public class HintTimerOutcomeTests
     {
         var levels = new LevelData[10];
         for (int i = 0; i < levels.Length; i++) { levels[i] = Level(Small()); levels[i].useInRandomizer = i is 3 or 7; }
-        using var board = new BoardScene(levels);
+        using var board = BoardScene.Start(levels);
         var save = LevelController.Save;
 
-        board.Load(12);
+        board.LoadLevel(12);
         int drawn = save.RealLevelIndex;
         Assert.Contains(drawn, new[] { 3, 7 });
         Assert.True(save.IsPlayingRandomLevel);
@@ -122,11 +122,11 @@ public class HintTimerOutcomeTests
         int other = drawn == 3 ? 7 : 3;
         levels[drawn].useInRandomizer = false;
         save.LastPlayerLevelIndex = -1;
-        board.Load(12);
+        board.LoadLevel(12);
         Assert.Equal(drawn, save.RealLevelIndex);
         Assert.Same(levels[drawn], LevelController.Level);
 
-        board.Load(13);
+        board.LoadLevel(13);
         Assert.Equal(other, save.RealLevelIndex);
         Assert.Equal(13, save.DisplayLevelIndex);
     }
@@ -136,10 +136,10 @@ public class HintTimerOutcomeTests
     [InlineData(-2, 0)]
     public void Start_stage_is_clamped_to_the_level(int requested, int expected)
     {
-        using var board = new BoardScene(Level(Small(), Small(1)));
-        board.Load(0, requested);
+        using var board = BoardScene.Start(Level(Small(), Small(1)));
+        board.LoadLevel(0, requested);
         Assert.Equal(expected, LevelController.StageId);
-        Assert.Equal(2, board.Scene.Page.StagesCount);
-        Assert.Equal(expected, board.Scene.Page.ActiveStage);
+        Assert.Equal(2, board.Scene!.Page.StagesCount);
+        Assert.Equal(expected, board.Scene!.Page.ActiveStage);
     }
 }

@@ -26,6 +26,7 @@ public class LevelDataTests
     [Fact]
     public void Draw_returns_only_marked_levels_or_the_last_played_one()
     {
+        using var game = GameHarness.Bare(); // the random source belongs to a runtime
         var db = Database(false, true, false);
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 200; seed++)
@@ -39,6 +40,7 @@ public class LevelDataTests
     [Fact]
     public void Draw_with_nothing_drawable_ends_and_serves_a_level()
     {
+        using var game = GameHarness.Bare();
         RandomSource.InitState(3);
         Assert.Equal(0, Database(false, false, false).GetRandomLevelIndex(10, -1, false));
         Assert.Equal(0, Database().GetRandomLevelIndex(0, -1, false));
@@ -113,10 +115,10 @@ public class LevelDataTests
         Assert.Single(stage.planksData);
         Assert.Empty(db.levels[1].stages[0].holePositions);
 
-        using var board = new BoardScene(db.levels);
-        board.Load(0);
+        using var board = BoardScene.Start(db.levels);
+        board.LoadLevel(0);
         Assert.Equal(2, BoardScene.Loader.Planks[0].ActiveHolesCount());
-        board.Load(1);
+        board.LoadLevel(1);
         Assert.Empty(BoardScene.Loader.Planks[0].Holes);
     }
 

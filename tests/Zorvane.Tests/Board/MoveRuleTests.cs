@@ -39,8 +39,8 @@ public class MoveRuleTests
     [InlineData(Spot.TwoPlanksAligned, true, 2)]
     public void The_spot_takes_the_screw_only_with_one_lined_up_hole_per_covering_plank(Spot spot, bool moves, int plankHoles)
     {
-        using var board = new BoardScene(Level(StageFor(spot)));
-        board.Load();
+        using var board = BoardScene.Start(Level(StageFor(spot)));
+        board.LoadLevel(0);
         var screw = ScrewAt(Spare)!;
         board.Move(Spare, Target);
 
@@ -66,7 +66,7 @@ public class MoveRuleTests
         Assert.True(BoardHoleAt(Target).IsActive);
         // Deselected when the slide ends.
         Assert.Same(screw, ScrewBehavior.SelectedScrew);
-        board.Host.StepSeconds(GameController.Data.ScrewMovementDuration + 0.05);
+        board.StepSeconds(GameController.Data.ScrewMovementDuration + 0.05);
         Assert.Null(ScrewBehavior.SelectedScrew);
     }
 }

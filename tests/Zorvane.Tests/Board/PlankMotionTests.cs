@@ -35,8 +35,8 @@ public class PlankMotionTests
         var boardHoles = new List<HoleData>();
         foreach (var x in holes) boardHoles.Add(Hole(x, 0, true));
         boardHoles.Add(Hole(0, -5));
-        using var board = new BoardScene(Level(Stage([.. boardHoles], Bar(4, 0, 0, 0, holes))));
-        board.Load();
+        using var board = BoardScene.Start(Level(Stage([.. boardHoles], Bar(4, 0, 0, 0, holes))));
+        board.LoadLevel(0);
         var plank = Loader.Planks[0];
         Assert.Equal(RigidbodyType2D.Kinematic, plank.Rigidbody.BodyType);
         var probe = Probe(plank);
@@ -45,7 +45,7 @@ public class PlankMotionTests
         screw.Unscrewed += () => unscrewedAt = Time.FrameCount;
 
         board.Move(new Vector2(2, 0), new Vector2(0, -5));
-        board.Host.StepSeconds(0.5);
+        board.StepSeconds(0.5);
 
         Assert.True(unscrewedAt > 0);
         Assert.Equal(after, plank.Rigidbody.BodyType);
@@ -65,18 +65,18 @@ public class PlankMotionTests
         // The lower bar hangs on one screw and falls when it leaves; the upper one stays, so the stage goes on.
         var stage = Stage([Hole(-3, 4, true), Hole(3, 4, true), Hole(0, -2, true), Hole(4, -5)],
             Bar(6, 0, 0, 4, -3, 3), Bar(2, 1, 0, -2, 0));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         var falling = Loader.Planks[1];
         int confetti = BoardFeedback.ConfettiCount;
 
         board.Move(new Vector2(0, -2), new Vector2(4, -5));
         Assert.True(falling.IsFlying());
-        Assert.True(board.Host.StepUntil(() => falling.IsBeingDisabled, 4));
+        Assert.True(board.StepUntil(() => falling.IsBeingDisabled, 4));
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
 
         // Well past the zone (both its edges crossed) and past the removal delay.
-        board.Host.StepSeconds(1.5);
+        board.StepSeconds(1.5);
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(falling.GameObject.ActiveSelf);
         Assert.Null(falling.data);
@@ -90,11 +90,11 @@ public class PlankMotionTests
     {
         var stage = Stage([Hole(-3, 4, true), Hole(3, 4, true), Hole(0, -2, true), Hole(4, -5)],
             Bar(6, 0, 0, 4, -3, 3), Bar(2, 1, 0, -2, 0));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         var falling = Loader.Planks[1];
         board.Move(new Vector2(0, -2), new Vector2(4, -5));
-        Assert.True(board.Host.StepUntil(() => falling.IsBeingDisabled, 4));
+        Assert.True(board.StepUntil(() => falling.IsBeingDisabled, 4));
 
         falling.DestroyPlank();
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
@@ -109,16 +109,16 @@ public class PlankMotionTests
         // stage going. Taking the hanging bar away switches its colliders off inside the zone.
         var hanging = new PlankLevelData(PlankType.Normal_size_6, 0, [new Vector3(3, 0, 0)], new Vector3(0, -8, 0), new Vector3(0, 0, 90), Vector3.One);
         var stage = Stage([Hole(0, -5, true), Hole(-2, 4, true), Hole(2, 4, true)], hanging, Bar(4, 1, 0, 4, -2, 2));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         var plank = Loader.Planks[0];
         Assert.Equal(1, plank.ActiveHolesCount());
-        Assert.Same(board.Scene.Catcher.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, -11.2f), 1 << BoardLayers.CATCHER));
+        Assert.Same(board.Scene!.Catcher.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, -11.2f), 1 << BoardLayers.CATCHER));
         Assert.True(plank.DoesPointOverlapsCollider(new Vector2(0, -11.2f)));
         int confetti = BoardFeedback.ConfettiCount;
 
         plank.DestroyPlank();
-        board.Host.StepSeconds(0.6);
+        board.StepSeconds(0.6);
 
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.Equal(0, LevelController.StageId);
@@ -133,8 +133,8 @@ public class PlankMotionTests
     public void A_plank_on_one_screw_is_turned_about_it_to_meet_a_screw(int screws, float degrees, bool turns)
     {
         HoleData[] holes = screws == 1 ? [Hole(-2, 0, true), Hole(0, 2, true)] : [Hole(-2, 0, true), Hole(0, 0, true)];
-        using var board = new BoardScene(Level(Stage(holes, Bar(4, 0, 0, 0, -2, 0, 2))));
-        board.Load();
+        using var board = BoardScene.Start(Level(Stage(holes, Bar(4, 0, 0, 0, -2, 0, 2))));
+        board.LoadLevel(0);
         var plank = Loader.Planks[0];
         Assert.Equal(screws, plank.ActiveHolesCount());
         var end = plank.Holes[2];

@@ -13,8 +13,8 @@ public class ScrewTests
     [InlineData(new[] { 0.15f, -1f }, -1)]  // no hole within 0.1: the plank is not pinned
     public void A_placed_screw_takes_its_board_hole_and_the_first_near_hole_of_each_plank(float[] offsets, int taken)
     {
-        using var board = new BoardScene(Level(Stage([Hole(0, 0, true)], Bar(2, 0, 0, 0, offsets))));
-        board.Load();
+        using var board = BoardScene.Start(Level(Stage([Hole(0, 0, true)], Bar(2, 0, 0, 0, offsets))));
+        board.LoadLevel(0);
         var screw = Loader.Screws[0];
         var plank = Loader.Planks[0];
 
@@ -36,8 +36,8 @@ public class ScrewTests
     {
         var data = BoardScene.NoTimer();
         data.unscrewAnimationSpeedMultiplier = 2.5f;
-        using var board = new BoardScene(data, Level(TwoScrews()));
-        board.Load();
+        using var board = BoardScene.Start(data, Level(TwoScrews()));
+        board.LoadLevel(0);
         var a = ScrewAt(new Vector2(-2, 0))!;
         var b = ScrewAt(new Vector2(2, 0))!;
         var events = new List<string>();
@@ -45,16 +45,16 @@ public class ScrewTests
         a.Deselected += () => events.Add("A deselected");
         b.Selected += () => events.Add("B selected");
 
-        board.Tap(new Vector2(-2, 0));
+        board.TapWorld(new Vector2(-2, 0));
         Assert.Equal(2.5f, a.animator!.GetFloat(ScrewBehavior.UNSCREW_SPEED_PARAM));
         BoardFeedback.Played.Clear();
-        board.Tap(new Vector2(2, 0));
+        board.TapWorld(new Vector2(2, 0));
         Assert.Equal(["A selected", "A deselected", "B selected"], events);
         Assert.Equal(["screw_place", "screw_pick"], BoardFeedback.Played);
         Assert.Same(b, ScrewBehavior.SelectedScrew);
 
         // Tapping the picked-up screw again puts it back where it was.
-        board.Tap(new Vector2(2, 0));
+        board.TapWorld(new Vector2(2, 0));
         Assert.Null(ScrewBehavior.SelectedScrew);
         Assert.True(BoardHoleAt(new Vector2(2, 0)).IsActive);
         Assert.Equal(2, Loader.Planks[0].ActiveHolesCount());
@@ -63,17 +63,17 @@ public class ScrewTests
     [Fact]
     public void A_sliding_screw_ignores_taps_and_is_put_down_when_the_slide_ends()
     {
-        using var board = new BoardScene(Level(TwoScrews()));
-        board.Load();
+        using var board = BoardScene.Start(Level(TwoScrews()));
+        board.LoadLevel(0);
         var screw = ScrewAt(new Vector2(2, 0))!;
         board.Move(new Vector2(2, 0), new Vector2(0, -5));
         Assert.True(screw.IsMoving);
         Assert.Equal(new Vector3(0, -5, 0), screw.Position);
         Assert.NotEqual(Vector3.Zero, screw.visuals!.LocalPosition);   // still drawn where it was
 
-        board.Tap(new Vector2(0, -5));
+        board.TapWorld(new Vector2(0, -5));
         Assert.Same(screw, ScrewBehavior.SelectedScrew);
-        board.Host.StepSeconds(0.25);
+        board.StepSeconds(0.25);
         Assert.Null(ScrewBehavior.SelectedScrew);
         Assert.False(screw.IsMoving);
         Assert.Equal(Vector3.Zero, screw.visuals.LocalPosition);
@@ -82,16 +82,16 @@ public class ScrewTests
     [Fact]
     public void A_screw_held_up_when_its_stage_is_taken_down_comes_back_at_rest()
     {
-        using var board = new BoardScene(Level(TwoScrews()));
-        board.Load();
+        using var board = BoardScene.Start(Level(TwoScrews()));
+        board.LoadLevel(0);
         var screw = ScrewAt(new Vector2(2, 0))!;
-        board.Tap(new Vector2(2, 0));
-        board.Host.StepSeconds(0.3);
+        board.TapWorld(new Vector2(2, 0));
+        board.StepSeconds(0.3);
         Assert.True(screw.animator!.IsInState(ScrewTemplates.UNSCREWED_STATE));
 
         // Taking the stage down puts the held screw back first; the rebuilt stage reuses it.
         LevelController.Instance!.ReloadStage();
-        board.Host.Step(3);
+        board.Step(3);
         Assert.Contains(screw, Loader.Screws);
         Assert.True(screw.animator.IsInState(ScrewTemplates.IDLE_STATE), screw.animator.CurrentStateName);
     }
@@ -103,16 +103,16 @@ public class ScrewTests
     {
         var data = BoardScene.NoTimer();
         data.unscrewPUAnimationSpeedMultiplier = speed;
-        using var board = new BoardScene(data, Level(TwoScrews()));
-        board.Load();
+        using var board = BoardScene.Start(data, Level(TwoScrews()));
+        board.LoadLevel(0);
         var screw = ScrewAt(new Vector2(2, 0))!;
         var hole = BoardHoleAt(new Vector2(2, 0));
-        board.Tap(new Vector2(2, 0));
+        board.TapWorld(new Vector2(2, 0));
         screw.UnscrewAndDiscard();
         float clip = ScrewTemplates.UNSCREW_PU_SECONDS / speed;
-        board.Host.StepSeconds(clip * 0.8);
+        board.StepSeconds(clip * 0.8);
         Assert.True(hole.IsActive);
-        board.Host.StepSeconds(clip * 0.4);
+        board.StepSeconds(clip * 0.4);
         Assert.False(hole.IsActive);
         Assert.False(screw.GameObject.ActiveSelf);
         Assert.Null(ScrewBehavior.SelectedScrew);
@@ -124,8 +124,8 @@ public class ScrewTests
     [InlineData(true)]    // taken away while still sliding: the end of the slide puts it down
     public void Nothing_stops_a_screw_being_removed_from_leaving(bool sliding)
     {
-        using var board = new BoardScene(Level(TwoScrews()));
-        board.Load();
+        using var board = BoardScene.Start(Level(TwoScrews()));
+        board.LoadLevel(0);
         var screw = ScrewAt(new Vector2(2, 0))!;
         var at = new Vector2(2, 0);
         if (sliding)
@@ -136,10 +136,10 @@ public class ScrewTests
         }
         var hole = BoardHoleAt(at);
         screw.UnscrewAndDiscard();
-        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.5);
+        board.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS * 0.5);
 
-        if (!sliding) board.Tap(at);
-        board.Host.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS);
+        if (!sliding) board.TapWorld(at);
+        board.StepSeconds(ScrewTemplates.UNSCREW_PU_SECONDS);
         Assert.False(hole.IsActive);
         Assert.False(screw.GameObject.ActiveSelf);
         Assert.Null(ScrewBehavior.SelectedScrew);
@@ -153,12 +153,12 @@ public class ScrewTests
         {
             var data = BoardScene.NoTimer();
             data.highlightBreathingEffect = breathing;
-            using var board = new BoardScene(data, Level(TwoScrews()));
-            board.Load();
+            using var board = BoardScene.Start(data, Level(TwoScrews()));
+            board.LoadLevel(0);
             var screw = Loader.Screws[0];
             screw.Highlight();
             Assert.Equal(ScrewBehavior.DEFAULT_HIGHLIGHT_SIZE * data.highlightSizeMultiplier, screw.shadowSpriteRenderer!.Transform.LocalScale);
-            board.Host.StepSeconds(0.4);
+            board.StepSeconds(0.4);
             var c = screw.shadowSpriteRenderer.Color;
             if (breathing) Assert.InRange(c.a, 0.5f, 0.99f);
             else Assert.Equal(data.screwHighlightColor, c);

@@ -16,8 +16,8 @@ public class StageLoadTests
     [Fact]
     public void Planks_are_built_by_layer_with_depth_and_sorting_from_it()
     {
-        using var board = new BoardScene(Level(Layered()));
-        board.Load();
+        using var board = BoardScene.Start(Level(Layered()));
+        board.LoadLevel(0);
         var planks = Loader.Planks;
         Assert.Equal([0, 1, 2], planks.Select(p => p.Layer));
         Assert.Equal([0, 2, 4], planks.Select(p => p.SortingOrder));
@@ -43,8 +43,8 @@ public class StageLoadTests
     {
         var stage = Stage([Hole(-2, 2, true), Hole(2, 2, true), Hole(-2, 0, true), Hole(2, 0, true), Hole(-2, -2, true), Hole(2, -2, true)],
             Bar(4, 0, 0, 2, -2, 2), Bar(4, 1, 0, 0, -2, 2), Bar(4, 0, 0, -2, -2, 2));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         var p = Loader.Planks;
         Assert.False(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[1].polygonCollider!)); // both layer 0
         Assert.True(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[2].polygonCollider!));
@@ -58,13 +58,13 @@ public class StageLoadTests
         // at (4, -3) away from every plank.
         var first = Stage([Hole(-2, 0, true), Hole(2, 0, true)], Bar(4, 0, 0, 0, -2, 2));
         var second = Stage([Hole(-2, 3, true), Hole(4, -3, true), Hole(2, 3, true), Hole(0, -5)], Bar(4, 0, 0, 3, -2, 2));
-        using var board = new BoardScene(Level(first), Level(second));
-        board.Load(0);
+        using var board = BoardScene.Start(Level(first), Level(second));
+        board.LoadLevel(0);
         var screw = ScrewAt(new Vector2(2, 0))!;
         var plank = Loader.Planks[0];
         Assert.True(Physics2D.GetIgnoreCollision(screw.screwCollider!, plank.polygonCollider!));
 
-        board.Load(1);
+        board.LoadLevel(1);
         Assert.Same(plank, Loader.Planks[0]);
         Assert.Same(screw, ScrewAt(new Vector2(4, -3)));
         Assert.False(Physics2D.GetIgnoreCollision(screw.screwCollider!, plank.polygonCollider!));
@@ -80,21 +80,21 @@ public class StageLoadTests
     [Fact]
     public void Physics_stands_still_for_the_first_fifth_of_a_second()
     {
-        using var board = new BoardScene(Level(Layered()));
+        using var board = BoardScene.Start(Level(Layered()));
         float step = Time.FixedDeltaTime;
         GameController.LoadLevel(0, null, 0);
         float fixedAtLoad = Time.FixedTime;
         Assert.True(Loader.IsPhysicsPaused);
 
         // A second load inside the pause must not take the paused length for the real one.
-        board.Host.StepSeconds(0.1);
+        board.StepSeconds(0.1);
         LevelController.Instance!.ReloadStage();
-        board.Host.StepSeconds(0.15);
+        board.StepSeconds(0.15);
         Assert.Equal(fixedAtLoad, Time.FixedTime);
         Assert.All(Loader.Screws, s => Assert.False(s.screwCollider!.Enabled));
         Assert.All(Loader.Planks, p => Assert.False(p.Rigidbody.Simulated));
 
-        board.Host.StepSeconds(0.1);
+        board.StepSeconds(0.1);
         Assert.Equal(step, Time.FixedDeltaTime);
         Assert.True(Time.FixedTime > fixedAtLoad);
         Assert.All(Loader.Screws, s => Assert.True(s.screwCollider!.Enabled));
@@ -105,8 +105,8 @@ public class StageLoadTests
     public void Selecting_another_board_skin_rebuilds_every_pool_under_the_same_names()
     {
         var stage = Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         string[] names = [SkinsManager.SCREW_POOL, SkinsManager.PLANK_HOLE_POOL, SkinsManager.BASE_HOLE_POOL, SkinsManager.BASE_BOARD_POOL, "Normal_size_4"];
         var before = names.Select(n => PoolManager.GetPoolByName(n)).ToArray();
         var oldPlank = Loader.Planks[0];
@@ -114,7 +114,7 @@ public class StageLoadTests
 
         var other = BoardTemplates.DefaultSkin([Color.Red, Color.Blue]);
         SkinController.SelectSkin(new PlankSkinData { id = "other", planksSkinData = other });
-        board.Host.Step();
+        board.Step();
 
         Assert.Same(other, LevelController.SkinManager!.Data);
         for (int i = 0; i < names.Length; i++)
@@ -124,7 +124,7 @@ public class StageLoadTests
             Assert.NotSame(before[i], now);
         }
         Assert.True(oldPlank.IsDestroyed);
-        board.Load();
+        board.LoadLevel(0);
         Assert.Equal(Color.Red, Loader.Planks[0].Color);
     }
 }

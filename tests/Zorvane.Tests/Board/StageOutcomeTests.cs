@@ -13,8 +13,8 @@ public class StageOutcomeTests
     [Fact]
     public void A_plank_removed_by_the_power_up_counts_at_once_and_the_stage_ends_with_the_last_one()
     {
-        using var board = new BoardScene(Level(TwoBars(), TwoBars()));
-        board.Load();
+        using var board = BoardScene.Start(Level(TwoBars(), TwoBars()));
+        board.LoadLevel(0);
         var removed = Loader.Planks[0];
         int confetti = BoardFeedback.ConfettiCount;
         BoardFeedback.Played.Clear();
@@ -39,9 +39,9 @@ public class StageOutcomeTests
         var data = new GameData { gameplayTimer = new FloatToggle(true, 120f) };
         var second = TwoBars();
         second.timerOverride = new FloatToggle(true, 45f);
-        using var board = new BoardScene(data, Level(TwoBars(), second));
-        board.Load();
-        board.Host.StepSeconds(2);
+        using var board = BoardScene.Start(data, Level(TwoBars(), second));
+        board.LoadLevel(0);
+        board.StepSeconds(2);
         var timer = LevelController.GameplayTimer;
         Assert.InRange(timer.CurrentTime, 117f, 118.5f);
 
@@ -53,10 +53,10 @@ public class StageOutcomeTests
         Assert.True(Loader.StageLoaded);    // the old board stays until the transition covers it
         Assert.True(GameController.IsGameActive);
 
-        Assert.True(board.Host.StepUntil(() => !Loader.StageLoaded, UIGame.STAGE_TRANSITION_SECONDS + 0.1));
-        Assert.True(board.Host.StepUntil(() => Loader.StageLoaded, 0.1));
+        Assert.True(board.StepUntil(() => !Loader.StageLoaded, UIGame.STAGE_TRANSITION_SECONDS + 0.1));
+        Assert.True(board.StepUntil(() => Loader.StageLoaded, 0.1));
         Assert.Equal(0, LevelController.DestroyedPlanksCounter);
-        Assert.Equal(1, board.Scene.Page.ActiveStage);
+        Assert.Equal(1, board.Scene!.Page.ActiveStage);
         Assert.True(timer.IsActive);
         Assert.Equal(45f, timer.MaxTime);
         Assert.Equal(2, Loader.Planks.Count);
@@ -77,8 +77,8 @@ public class StageOutcomeTests
     public void A_deferred_stage_build_is_dropped_once_the_board_was_left_or_rebuilt(Interruption what, int boards)
     {
         var data = new GameData { gameplayTimer = new FloatToggle(true, 120f) };
-        using var board = new BoardScene(data, Level(TwoBars(), TwoBars()), Level(TwoBars()));
-        board.Load(what == Interruption.ReplayStageAfterLevelWon ? 1 : 0);
+        using var board = BoardScene.Start(data, Level(TwoBars(), TwoBars()), Level(TwoBars()));
+        board.LoadLevel(what == Interruption.ReplayStageAfterLevelWon ? 1 : 0);
         var controller = LevelController.Instance!;
         switch (what)
         {
@@ -102,7 +102,7 @@ public class StageOutcomeTests
                 controller.ReloadStage();
                 break;
         }
-        board.Host.StepSeconds(UIGame.STAGE_TRANSITION_SECONDS + 0.5);
+        board.StepSeconds(UIGame.STAGE_TRANSITION_SECONDS + 0.5);
 
         Assert.Equal(boards, ActiveObjects(SkinsManager.BASE_BOARD_POOL));
         Assert.Equal(boards == 0 ? 0 : TwoBars().holePositions.Count, ActiveObjects(SkinsManager.BASE_HOLE_POOL));

@@ -11,7 +11,7 @@ public class TapRoutingTests
     [InlineData(960, 960, 8f, 8f)]                   // wide enough already
     public void Camera_is_widened_to_show_the_minimum_width(int width, int height, float expectedSize, float storedWidth)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height });
+        using var host = GameHarness.Bare(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height });
         var go = new GameObject("cam");
         go.SetActive(false);
         var cam = go.AddComponent<Camera>();
@@ -28,11 +28,11 @@ public class TapRoutingTests
     [InlineData(false, false, false)]  // the board is switched off (level over)
     public void Taps_reach_the_board_only_while_it_is_enabled_and_no_popup_is_open(bool popup, bool raycast, bool selects)
     {
-        using var board = new BoardScene(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
-        board.Load();
+        using var board = BoardScene.Start(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
+        board.LoadLevel(0);
         UIController.IsPopupOpened = popup;
         LevelController.IsRaycastEnabled = raycast;
-        board.Tap(new Vector2(2, 0));
+        board.TapWorld(new Vector2(2, 0));
         UIController.IsPopupOpened = false;
         Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
     }
@@ -42,8 +42,8 @@ public class TapRoutingTests
     [InlineData(false, true)]   // a picture that catches nothing lets the tap through
     public void A_tap_on_a_screen_element_over_the_board_stays_with_the_screen(bool raycastTarget, bool selects)
     {
-        using var board = new BoardScene(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
-        board.Load();
+        using var board = BoardScene.Start(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
+        board.LoadLevel(0);
         EventSystem.EnsureExists();
         var canvas = UIFactory.CreateCanvas("Screen", 5);
         var cover = UIFactory.Create("Cover", canvas.Transform);
@@ -53,9 +53,9 @@ public class TapRoutingTests
         int clicks = 0;
         var button = cover.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => clicks++);
-        board.Host.Step();
+        board.Step();
 
-        board.Tap(new Vector2(2, 0));
+        board.TapWorld(new Vector2(2, 0));
         Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
         Assert.Equal(raycastTarget ? 1 : 0, clicks);
     }
@@ -65,8 +65,8 @@ public class TapRoutingTests
     {
         var stage = Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, 1, true), Hole(0, -1, true), Hole(0, 0)],
             Bar(4, 0, 0, 0, -2, 0, 2), Upright(Bar(2, 1, 0, 0, -1, 1, 0)));
-        using var board = new BoardScene(Level(stage));
-        board.Load();
+        using var board = BoardScene.Start(Level(stage));
+        board.LoadLevel(0);
         var found = new List<IClickableObject>();
         RaycastController.HasOverlapCircle2D(Vector3.Zero, BoardHoleAt(Vector2.Zero).PhysicsRadius, ~0, found);
         var upper = Loader.Planks[1];

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens();
     private readonly NullAudioBackend output = new();
     private static readonly AudioClip Beep = new("beep", new float[4410]); // 0.1 s
     private static readonly AudioClip Long = new("long", new float[44100]); // 1 s
@@ -17,11 +16,7 @@ public sealed class AudioTests : IDisposable
         AudioController.Init(new AudioRegistry().Add(Beep).Add(Long), audioSourcesPoolSize: 2);
     }
 
-    public void Dispose()
-    {
-        AudioController.Unload();
-        rt.Dispose();
-    }
+    public void Dispose() => rt.Dispose();
 
     [Fact]
     public void A_slot_that_finished_is_reused_and_a_busy_pool_grows()
@@ -142,7 +137,7 @@ public sealed class AudioTests : IDisposable
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens();
     public void Dispose() => rt.Dispose();
 
     [Fact]
@@ -185,20 +180,13 @@ public sealed class HapticTests : IDisposable
         public void Play(HapticPattern pattern) => Plays++;
     }
 
-    private readonly TempFolder data = new();
-    private EngineRuntime? runtime;
+    private readonly GameHarness game = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
-    public void Dispose()
-    {
-        Haptic.Unload();
-        runtime?.Dispose();
-        data.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
-    private void Boot(IHapticWrapper? motor)
+    /// <summary>Brings up the save system and haptics on the running runtime.</summary>
+    private static void Boot(IHapticWrapper? motor)
     {
-        runtime?.Dispose();
-        runtime = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Seed = 1 });
         var owner = new GameObject("Init");
         owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
         Haptic.Init(motor);
@@ -226,6 +214,7 @@ public sealed class HapticTests : IDisposable
 
         SaveController.Save(forceSave: true, useThreads: false);
         var again = new Motor();
+        game.Restart();
         Boot(again);
         Assert.False(Haptic.IsActive);
         Haptic.Play(Haptic.HAPTIC_MEDIUM);
@@ -265,22 +254,14 @@ public sealed class HapticTests : IDisposable
 
 public sealed class AudioSaveTests : IDisposable
 {
-    private readonly TempFolder data = new();
-    private EngineRuntime? runtime;
+    private readonly GameHarness game = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
-    public void Dispose()
-    {
-        AudioController.Unload();
-        runtime?.Dispose();
-        data.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
+    /// <summary>Brings up the save system and the audio facade on the running runtime.</summary>
     private void Boot()
     {
-        AudioController.Unload();
-        runtime?.Dispose();
-        runtime = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Seed = 1 });
-        AudioSystem.Of(runtime).Backend = new NullAudioBackend();
+        AudioSystem.Of(game.Runtime).Backend = new NullAudioBackend();
         var owner = new GameObject("Init");
         owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
         AudioController.Init(new AudioRegistry(), audioSourcesPoolSize: 1);
@@ -295,6 +276,7 @@ public sealed class AudioSaveTests : IDisposable
         AudioController.SetVolume(AudioType.Music, 0.25f);
         SaveController.Save(forceSave: true, useThreads: false);
 
+        game.Restart();
         Boot();
         Assert.Equal(0.25f, AudioController.GetVolume(AudioType.Music));
         Assert.False(AudioController.IsAudioTypeActive(AudioType.Music));
@@ -310,9 +292,8 @@ public sealed class GameSoundsTests
         var clips = GameSounds.Clips;
         Assert.Equal(GameSounds.Names, clips.Select(c => c.Name));
         var registry = GameSounds.CreateRegistry();
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-sounds-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         {
             foreach (var c in clips)
             {
@@ -333,6 +314,5 @@ public sealed class GameSoundsTests
             // Distinct: no two sounds share both length and peak.
             Assert.Equal(clips.Count, clips.Select(c => (c.Frames, MathF.Round(c.Peak, 3), c.SampleArray[c.Frames / 3])).Distinct().Count());
         }
-        finally { Directory.Delete(dir, true); }
     }
 }

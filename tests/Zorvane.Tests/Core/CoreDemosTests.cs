@@ -20,32 +20,26 @@ public sealed class CoreDemosTests
     [Fact]
     public void Sound_demo_sends_the_eight_sounds_to_the_output_in_order_and_then_starts_over()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var output = new RecordingAudio();
         AudioSystem.Of(host.Runtime).Backend = output;
-        SoundDemo.Parts? parts = null;
-        try
-        {
-            parts = SoundDemo.Build(host.Runtime);
-            Assert.True(host.StepUntil(() => output.Started.Count > 0, 5), "the start-up modules did not finish");
-            float round = GameSounds.Clips.Sum(c => c.Length + SoundDemo.GAP_SECONDS);
-            host.StepSeconds(round - 0.2);
-            Assert.Equal(GameSounds.Names, output.Started);
-            host.StepSeconds(SoundDemo.ROUND_PAUSE_SECONDS + 0.4);
-            Assert.Equal(GameSounds.Names.Length + 1, output.Started.Count);
-            Assert.Equal(GameSounds.Names[0], output.Started[^1]);
-            Assert.Equal("Round 2: 1 of 8", parts.Status.Value);
-        }
-        finally { parts?.Startup?.InitSettings?.Unload(); }
+        var parts = SoundDemo.Build(host.Runtime);
+        Assert.True(host.StepUntil(() => output.Started.Count > 0, 5), "the start-up modules did not finish");
+        float round = GameSounds.Clips.Sum(c => c.Length + SoundDemo.GAP_SECONDS);
+        host.StepSeconds(round - 0.2);
+        Assert.Equal(GameSounds.Names, output.Started);
+        host.StepSeconds(SoundDemo.ROUND_PAUSE_SECONDS + 0.4);
+        Assert.Equal(GameSounds.Names.Length + 1, output.Started.Count);
+        Assert.Equal(GameSounds.Names[0], output.Started[^1]);
+        Assert.Equal("Round 2: 1 of 8", parts.Status.Value);
     }
 
     [SkippableFact]
     public void Particles_demo_window_shows_bright_confetti_over_the_board()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-fx-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dirFolder = new TempFolder();
+        var dir = dirFolder.Path;
         {
             var shot = Path.Combine(dir, "fx.png");
             var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--particles-demo", "--frames", "75", "--screenshot", shot, "--data-dir", dir);
@@ -66,6 +60,5 @@ public sealed class CoreDemosTests
             Assert.True(bright > 400, $"only {bright} bright pixels: no confetti to see");
             Assert.True(hues.Count >= 5, $"confetti in only {hues.Count} hue bands");
         }
-        finally { Directory.Delete(dir, true); }
     }
 }

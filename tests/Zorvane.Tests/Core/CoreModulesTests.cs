@@ -1,24 +1,17 @@
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
 public sealed class CoreModulesTests : IDisposable
 {
-    private readonly TestRuntime rt = new();
-    private ProjectInitSettings? settings;
-
-    public void Dispose()
-    {
-        settings?.Unload();
-        rt.Dispose();
-    }
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
+    public void Dispose() => rt.Dispose();
 
     [Fact]
     public void Shipped_module_list_brings_up_every_core_service_in_order()
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", ProjectInitSettings.CONTENT_FILE));
-        settings = ProjectInitSettings.Parse(text);
+        var settings = ProjectInitSettings.Parse(text);
         var names = settings.Modules.Where(m => m != null).Select(m => m!.ModuleName).ToList();
         Assert.True(names.IndexOf("Save Controller") < names.IndexOf("Audio Controller"));
         Assert.True(names.IndexOf("Save Controller") < names.IndexOf("Haptic"));

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
 public sealed class ParticlesTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new(); // 0.1 s frames
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens(); // 0.1 s frames
     private readonly Particle spark;
 
     private sealed class Watcher : ParticleBehaviour
@@ -35,11 +34,7 @@ public sealed class ParticlesTests : IDisposable
         ParticlesController.Create(spark);
     }
 
-    public void Dispose()
-    {
-        PoolManager.Unload();
-        rt.Dispose();
-    }
+    public void Dispose() => rt.Dispose();
 
     [Fact]
     public void Registration_gives_the_name_hash_once_and_refuses_bad_particles()

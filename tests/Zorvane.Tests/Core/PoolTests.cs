@@ -4,7 +4,7 @@ namespace Zorvane.Tests.Core;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens();
     private readonly List<(LogLevel level, string text)> log = new();
     private readonly ObjectTemplate crate = new("Crate", parent => new GameObject("crate", parent));
 
@@ -17,7 +17,6 @@ public sealed class PoolTests : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        PoolManager.Unload();
         rt.Dispose();
     }
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens();
 
     public void Dispose() => rt.Dispose();
 
@@ -150,7 +149,7 @@ public sealed class TweenTests : IDisposable
     public void Full_holder_doubles_and_warns_once_per_growth()
     {
         using var log = new LogCapture();
-        rt.Host.Init(2, 1, 0);
+        Tween.Instance!.Init(2, 1, 0);
         var cases = new List<TweenCase>();
         for (int i = 0; i < 5; i++) cases.Add(Tween.DelayedCall(1f, () => { })!);
         Assert.Equal(
@@ -164,7 +163,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void End_of_frame_holder_without_capacity_takes_its_first_case()
     {
-        rt.Host.Init(300, 30, 0);
+        Tween.Instance!.Init(300, 30, 0);
         int calls = 0;
         var c = Tween.DelayedCall(0.15f, () => calls++, updateMethod: UpdateMethod.LateUpdate);
         Assert.True(Tween.ExistsAndActive(c));
@@ -361,7 +360,7 @@ public sealed class TweenTests : IDisposable
     [InlineData("terminated")]
     public void A_throwing_callback_drops_its_case_and_the_others_keep_running(string where)
     {
-        using var log = new Zorvane.Tests.Save.LogCapture();
+        using var log = new LogCapture();
         int failures = 0, otherDone = 0;
         SimpleCallback fail = () => { failures++; throw new InvalidOperationException("boom"); };
         _ = where switch

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Core;
 
 public sealed class UITweenTests : IDisposable
 {
-    private readonly CoreTestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = 0.05f }, frameSeconds: 0.1f).StartTweens();
     private readonly Canvas canvas = UIFactory.CreateCanvas("Canvas");
 
     public void Dispose() => rt.Dispose();
@@ -102,25 +101,21 @@ public sealed class UITweenTests : IDisposable
 
         int shown = 0, hidden = 0;
         Time.TimeScale = 0f;
-        try
-        {
-            fade.Show(1f, 0f, false, () => shown++);
-            Assert.Equal(0f, group!.Alpha);
-            rt.Step(5);
-            Assert.Equal(0.5f, group.Alpha, 2);
+        fade.Show(1f, 0f, false, () => shown++);
+        Assert.Equal(0f, group!.Alpha);
+        rt.Step(5);
+        Assert.Equal(0.5f, group.Alpha, 2);
 
-            // Hiding mid-way kills the show: its callback never comes, the hide starts from fully shown.
-            fade.Hide(1f, 0f, false, () => hidden++);
-            Assert.Equal(1f, group.Alpha);
-            rt.Step(11);
-            Assert.Equal(0f, group.Alpha);
-            Assert.Equal((0, 1), (shown, hidden));
+        // Hiding mid-way kills the show: its callback never comes, the hide starts from fully shown.
+        fade.Hide(1f, 0f, false, () => hidden++);
+        Assert.Equal(1f, group.Alpha);
+        rt.Step(11);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal((0, 1), (shown, hidden));
 
-            fade.Show(1f, 0f, immediately: true, () => shown++);
-            Assert.Equal(1f, group.Alpha);
-            Assert.Equal(1, shown);
-        }
-        finally { Time.TimeScale = 1f; }
+        fade.Show(1f, 0f, immediately: true, () => shown++);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1, shown);
     }
 
     [Fact]

@@ -46,23 +46,19 @@ public class LaunchTests
     [Fact]
     public void A_headless_run_stops_after_its_frames_and_writes_its_log()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-launch-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            int code = DesktopApp.Run(["--headless", "--engine-demo", "--frames", "5", "--data-dir", dir], new StringWriter(), new StringWriter());
-            Assert.Equal(0, code);
-            Assert.Contains("[Boot]: starting 'engine-demo'.", File.ReadAllText(Path.Combine(dir, "logs", "zorvane.log")));
-        }
-        finally { Directory.Delete(dir, true); }
+        using var folder = new TempFolder();
+        var dir = folder.File("data"); // a data folder the run has to make
+        int code = DesktopApp.Run(["--headless", "--engine-demo", "--frames", "5", "--data-dir", dir], new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("[Boot]: starting 'engine-demo'.", File.ReadAllText(Path.Combine(dir, "logs", "zorvane.log")));
     }
 
     [SkippableFact]
     public void The_window_opens_draws_the_demo_and_writes_a_screenshot()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         {
             var shot = Path.Combine(dir, "shot.png");
             var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--engine-demo", "--frames", "20", "--screenshot", shot, "--data-dir", dir);
@@ -80,29 +76,25 @@ public class LaunchTests
             Assert.True(top.b < 150 && top.r > 180, $"top of the preview {top}");
             Assert.True(bottom.b > 180 && bottom.r > 220, $"bottom of the preview {bottom}");
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-window-" + Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var shot = Path.Combine(dir, "taken.png");
         Directory.CreateDirectory(shot); // a folder where the picture should go
-        try
-        {
-            var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--engine-demo", "--frames", "3", "--screenshot", shot, "--data-dir", dir);
-            Assert.Equal(DesktopApp.ExitFailure, code);
-            Assert.Contains("could not write the screenshot", err);
-        }
-        finally { Directory.Delete(dir, true); }
+        var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--engine-demo", "--frames", "3", "--screenshot", shot, "--data-dir", dir);
+        Assert.Equal(DesktopApp.ExitFailure, code);
+        Assert.Contains("could not write the screenshot", err);
     }
 
     [Fact]
     public void A_display_that_does_not_answer_gives_a_clear_error_not_a_crash()
     {
-        using var data = new Zorvane.Tests.Save.TempFolder();
+        using var data = new TempFolder();
         var env = new Dictionary<string, string?> { ["DISPLAY"] = ":1987", ["WAYLAND_DISPLAY"] = null };
         var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), env, "--frames", "3", "--data-dir", data.Path);
         Assert.Equal(DesktopApp.ExitFailure, code);

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 using Zorvane.Tests.Support;
 
 namespace Zorvane.Tests.Desktop;
@@ -54,12 +53,12 @@ public class WindowInputTests
     /// game start on the headless host at the window's size.</summary>
     private static ((int x, int y) screw, (int x, int y) hole) FirstLevelTargets()
     {
-        using var data = new TempFolder();
-        using var rt = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Headless = true, ScreenWidth = 540, ScreenHeight = 960 });
-        GameBoot.Start(rt, new LaunchOptions { Headless = true });
-        for (int i = 0; i < 30 && !LevelController.IsLevelLoaded; i++) rt.RunFrame(1.0 / 60);
-        Assert.True(LevelController.IsLevelLoaded, "level 1 did not open headless");
-        rt.RunFrame(1.0 / 60);
+        using var game = GameHarness.StartGame(options: new RuntimeOptions
+        {
+            ScreenWidth = 540, ScreenHeight = 960, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME,
+        });
+        Assert.True(game.StepUntil(() => LevelController.IsLevelLoaded, 30 * GameHarness.FRAME_SECONDS), "level 1 did not open headless");
+        game.Step();
         var cam = Camera.Main!;
         (int, int) Pixel(System.Numerics.Vector3 world)
         {

@@ -1,4 +1,3 @@
-using Zorvane.Tests.Save;
 using Zorvane.Tests.Support;
 
 namespace Zorvane.Tests.Desktop;

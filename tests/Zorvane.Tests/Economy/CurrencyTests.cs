@@ -1,5 +1,4 @@
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Economy;
 
@@ -40,8 +39,7 @@ public class CurrencyHelperTests
 
 public class CurrencyControllerTests : IDisposable
 {
-    private readonly TestRuntime rt = new();
-    private readonly List<CurrencyInitModule> modules = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
     public CurrencyControllerTests()
     {
@@ -49,18 +47,13 @@ public class CurrencyControllerTests : IDisposable
         owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
     }
 
-    public void Dispose()
-    {
-        foreach (var m in modules) m.Unload();
-        rt.Dispose();
-    }
+    public void Dispose() => rt.Dispose();
 
     private static Currency Coins(int defaultAmount) => new() { currencyType = CurrencyType.Coins, defaultAmount = defaultAmount };
 
     private void StartCurrencies(params Currency[] currencies)
     {
         var module = new CurrencyInitModule { currenciesDatabase = new CurrencyDatabase { currencies = currencies } };
-        modules.Add(module);
         var e = module.InitAsync(new GameObject("owner"));
         while (e.MoveNext()) { }
     }
@@ -118,7 +111,7 @@ public class CurrencyControllerTests : IDisposable
         StartCurrencies(Coins(100));
         CurrencyController.Add(CurrencyType.Coins, 23);
         SaveController.Save(false, useThreads: false);
-        Assert.Contains("\"key\":\"currency:0\",\"json\":\"{\\\"amount\\\":123}\"", File.ReadAllText(rt.Data.File("save.save")));
+        Assert.Contains("\"key\":\"currency:0\",\"json\":\"{\\\"amount\\\":123}\"", File.ReadAllText(rt.DataFile("save.save")));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class AnimatorTests
         private void OnClipEnded() => Ended++;
     }
 
-    private static (Animator anim, EndListener listener) Build(HeadlessHost host)
+    private static (Animator anim, EndListener listener) Build(GameHarness host)
     {
         var go = new GameObject("screw");
         var listener = go.AddComponent<EndListener>();
@@ -34,7 +34,7 @@ public class AnimatorTests
     [InlineData(0.5f, 0.4f, 0.2f)]
     public void A_trigger_starts_the_clip_and_the_speed_parameter_scales_it(float multiplier, float seconds, float expectedY)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var (anim, listener) = Build(host);
         anim.SetFloat("Lift Speed Multiplier", multiplier);
         anim.SetTrigger("Lift");
@@ -51,7 +51,7 @@ public class AnimatorTests
     [Fact]
     public void The_end_event_fires_once_by_name_then_the_next_state_runs()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var (anim, listener) = Build(host);
         anim.SetTrigger("Lift");
         host.StepSeconds(2);
@@ -69,7 +69,7 @@ public class AnimatorTests
     [Fact]
     public void Looping_clips_fire_their_events_every_lap()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var go = new GameObject("pointer");
         int ticks = 0;
         var clip = new AnimationClip("Tick", 0.1f, (a, t) => { }, loop: true).AddEvent(new AnimationEvent(0.05f, _ => ticks++));

@@ -8,7 +8,7 @@ public class EngineDemoTests
     [Fact]
     public void The_plank_swings_under_its_pin_then_falls_through_the_catch_zone_and_is_pinned_again()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         EngineDemo.Build(host.Runtime);
         var plank = host.Runtime.Scenes.ActiveScene.Find("Swing Plank")!;
         var hinge = plank.GetComponent<HingeJoint2D>()!;

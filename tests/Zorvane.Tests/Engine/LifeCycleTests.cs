@@ -22,7 +22,7 @@ public class LifeCycleTests
     [Fact]
     public void Hooks_run_in_the_documented_order_within_a_frame_and_across_its_life()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = 1f / 60f });
+        using var host = GameHarness.Bare(new RuntimeOptions { FixedDeltaTime = 1f / 60f });
         Recorder.Events.Clear();
         var go = new GameObject("r");
         var r = go.AddComponent<Recorder>();
@@ -70,7 +70,7 @@ public class LifeCycleTests
     [Fact]
     public void Objects_added_and_destroyed_during_a_pass_are_applied_safely()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         Counter.All.Clear();
         new GameObject("s").AddComponent<Spawner>();
         host.Step(10);
@@ -80,7 +80,7 @@ public class LifeCycleTests
     [Fact]
     public void Time_scale_zero_stops_game_time_waits_but_not_real_time_waits()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var go = new GameObject("t");
         var b = go.AddComponent<Counter>();
         bool game = false, real = false, nested = false;
@@ -105,7 +105,7 @@ public class LifeCycleTests
     [InlineData(1f / 60f, 0.05f, 0)]      // a step longer than the frame: none yet
     public void Fixed_steps_follow_the_accumulator(float frame, float step, int expectedFirstFrameSteps)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { FixedDeltaTime = step }, frame);
+        using var host = GameHarness.Bare(new RuntimeOptions { FixedDeltaTime = step }, frame);
         Recorder.Events.Clear();
         new GameObject("f").AddComponent<Recorder>().Id = "f";
         Recorder.Events.Clear();
@@ -116,7 +116,7 @@ public class LifeCycleTests
     [Fact]
     public void Scenes_load_asynchronously_with_progress_and_survivors_stay()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var rt = host.Runtime;
         IEnumerator Build(Scene s)
         {
@@ -149,7 +149,7 @@ public class LifeCycleTests
     [InlineData(true)]
     public void An_object_hidden_by_its_own_wake_or_enable_hook_wakes_nothing_else(bool inEnable)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         Recorder.Events.Clear();
         SelfHider.InEnable = inEnable;
         var parent = new GameObject("p");
@@ -187,7 +187,7 @@ public class LifeCycleTests
     [InlineData(true)]  // a zero-second wait
     public void A_routine_started_in_an_update_advances_once_per_frame(bool zeroSeconds)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var s = new GameObject("s").AddComponent<FrameStamper>();
         s.Wait = zeroSeconds ? new WaitForSeconds(0f) : null;
         host.Step(4);
@@ -200,7 +200,7 @@ public class LifeCycleTests
     [InlineData(false)]
     public void An_object_taken_out_of_a_surviving_parent_stays_in_that_parent_s_scene(bool parentSurvives)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var rt = host.Runtime;
         rt.Scenes.Register("Next", _ => { });
         var holder = new GameObject("holder");
@@ -215,7 +215,7 @@ public class LifeCycleTests
     [Fact]
     public void Stopping_a_routine_ends_its_nested_routine_also_when_stopped_from_inside_it()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var owner = new GameObject("o").AddComponent<Counter>();
         int innerPasses = 0, afterStop = 0;
         Routine? outer = null;
@@ -263,7 +263,7 @@ public class LifeCycleTests
     [InlineData("destroy")]
     public void A_throwing_hook_does_not_stop_its_siblings_children_or_its_object_s_destruction(string hook)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         Recorder.Events.Clear();
         Thrower.Hook = hook;
         var parent = new GameObject("p");
@@ -288,7 +288,7 @@ public class LifeCycleTests
     [InlineData(2)] // or on a later frame
     public void A_wait_condition_that_throws_ends_only_its_own_routine(int goodPolls)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var owner = new GameObject("o").AddComponent<Counter>();
         int polls = 0, ticks = 0;
         bool resumed = false;
@@ -319,7 +319,7 @@ public class LifeCycleTests
     [InlineData(true)]  // or while it is hidden
     public void A_child_that_leaves_during_its_parent_s_activation_does_not_make_its_sibling_miss_it(bool whileHiding)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         Leaver.OnDisableToo = whileHiding;
         var parent = new GameObject("p");
         if (!whileHiding) parent.SetActive(false);
@@ -340,7 +340,7 @@ public class LifeCycleTests
     [Fact]
     public void Objects_made_while_a_scene_is_torn_down_go_with_it()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         host.Runtime.Scenes.Register("Next", _ => { });
         Counter.All.Clear();
         new GameObject("spawner").AddComponent<SpawnOnDestroy>();
@@ -354,7 +354,7 @@ public class LifeCycleTests
     [InlineData(true)]  // a builder spread over frames that throws part-way
     public void A_failing_scene_builder_still_completes_its_asynchronous_load(bool spread)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var rt = host.Runtime;
         IEnumerator Spread(Scene s) { new GameObject("first"); yield return null; throw new InvalidOperationException("broken"); }
         if (spread) rt.Scenes.Register("Broken", Spread);

@@ -5,7 +5,7 @@ namespace Zorvane.Tests.Engine;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameSeconds: 0.1f) { Render = true };
+    private readonly GameHarness host = GameHarness.Bare(frameSeconds: 0.1f, render: true);
 
     public void Dispose() => host.Dispose();
 

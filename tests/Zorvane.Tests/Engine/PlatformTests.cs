@@ -9,30 +9,19 @@ public class PlatformTests
     [Fact]
     public void Key_value_store_survives_a_restart_and_a_corrupt_file_is_kept_aside()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-prefs-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
-            {
-                Prefs.SetInt("level", 7);
-                Prefs.SetString("name", "wood \"oak\"");
-                Prefs.SetFloat("volume", 0.25f);
-            } // disposing saves
-            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
-            {
-                Assert.Equal(7, Prefs.GetInt("level"));
-                Assert.Equal("wood \"oak\"", Prefs.GetString("name"));
-                Assert.Equal(0.25f, Prefs.GetFloat("volume"));
-                Assert.Equal(3, Prefs.GetInt("missing", 3));
-            }
-            File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), "{ not json");
-            using (var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
-            {
-                Assert.False(Prefs.HasKey("level"));
-                Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".unreadable-*"));
-            }
-        }
-        finally { Directory.Delete(dir, true); }
+        using var host = GameHarness.Bare();
+        Prefs.SetInt("level", 7);
+        Prefs.SetString("name", "wood \"oak\"");
+        Prefs.SetFloat("volume", 0.25f);
+        host.Restart(); // disposing saves
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.Equal("wood \"oak\"", Prefs.GetString("name"));
+        Assert.Equal(0.25f, Prefs.GetFloat("volume"));
+        Assert.Equal(3, Prefs.GetInt("missing", 3));
+
+        host.Restart(between: () => File.WriteAllText(host.DataFile(KeyValueStore.FileName), "{ not json"));
+        Assert.False(Prefs.HasKey("level"));
+        Assert.Single(Directory.GetFiles(host.DataFolder, KeyValueStore.FileName + ".unreadable-*"));
     }
 
     [Theory]
@@ -41,43 +30,32 @@ public class PlatformTests
     [InlineData(float.NegativeInfinity)]
     public void A_non_finite_float_is_refused_and_the_store_still_saves(float bad)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-prefs-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
-            {
-                Prefs.SetFloat("volume", 0.5f);
-                Prefs.SetFloat("volume", bad);
-                Prefs.SetInt("level", 3);
-                Assert.True(Prefs.Save());
-            }
-            using (new HeadlessHost(new RuntimeOptions { DataDirectory = dir }))
-            {
-                Assert.Equal(0.5f, Prefs.GetFloat("volume"));
-                Assert.Equal(3, Prefs.GetInt("level"));
-            }
-        }
-        finally { Directory.Delete(dir, true); }
+        using var host = GameHarness.Bare();
+        Prefs.SetFloat("volume", 0.5f);
+        Prefs.SetFloat("volume", bad);
+        Prefs.SetInt("level", 3);
+        Assert.True(Prefs.Save());
+        host.Restart();
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.Equal(3, Prefs.GetInt("level"));
     }
 
     [Fact]
     public void A_data_folder_that_is_a_file_is_a_clear_error_and_leaves_no_runtime_behind()
     {
-        var file = Path.GetTempFileName();
-        try
-        {
-            Assert.ThrowsAny<IOException>(() => new EngineRuntime(new RuntimeOptions { DataDirectory = file }));
-            Assert.Null(EngineRuntime.Current);
-            using var host = new HeadlessHost();
-            Assert.Same(host.Runtime, EngineRuntime.Current);
-        }
-        finally { File.Delete(file); }
+        using var folder = new TempFolder();
+        var file = folder.File("a-file");
+        File.WriteAllText(file, "");
+        Assert.ThrowsAny<IOException>(() => new EngineRuntime(new RuntimeOptions { DataDirectory = file }));
+        Assert.Null(EngineRuntime.Current);
+        using var host = GameHarness.Bare();
+        Assert.Same(host.Runtime, EngineRuntime.Current);
     }
 
     [Fact]
     public void Work_posted_from_other_threads_runs_on_the_main_loop_at_the_next_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1;
         var rt = host.Runtime;
@@ -105,7 +83,7 @@ public class PlatformTests
             ctx.Response.Close();
         });
 
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         int mainThread = Environment.CurrentManagedThreadId;
         HttpResult? ok = null, dead = null;
         int okThread = -1;
@@ -131,7 +109,7 @@ public class PlatformTests
         Assert.NotNull(result.Error);
     }
 
-    private static bool SpinFrames(HeadlessHost host, Func<bool> done)
+    private static bool SpinFrames(GameHarness host, Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
         while (!done() && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
@@ -152,7 +130,7 @@ public class PlatformTests
     {
         static int[] Draw(int seed)
         {
-            using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+            using var host = GameHarness.Bare(new RuntimeOptions { Seed = seed });
             var xs = new int[8];
             for (int i = 0; i < xs.Length; i++) xs[i] = RandomSource.Range(0, 1000);
             return xs;
@@ -165,6 +143,7 @@ public class PlatformTests
     public void The_random_value_stays_below_one()
     {
         // With seed 0 the generator yields a double that rounds to 1f within the first six million draws.
+        using var host = GameHarness.Bare();
         RandomSource.InitState(0);
         float max = 0f;
         for (int i = 0; i < 6_000_000; i++) max = MathF.Max(max, RandomSource.Value);
@@ -174,7 +153,7 @@ public class PlatformTests
     [Fact]
     public void Templates_build_separate_trees_under_the_given_parent()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var template = new ObjectTemplate("Screw", parent =>
         {
             var go = new GameObject("root", parent);

@@ -18,7 +18,7 @@ public class RenderingTests
     [Fact]
     public void Cameras_draw_only_their_layers_and_a_target_camera_draws_into_its_texture()
     {
-        using var host = new HeadlessHost { Render = true };
+        using var host = GameHarness.Bare(render: true);
         var main = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         main.CullingMask = ~(1 << 5);
         Sprite("a", 0, Vector3.Zero);
@@ -44,7 +44,7 @@ public class RenderingTests
     [Fact]
     public void Masks_cut_only_sprites_in_their_sorting_range()
     {
-        using var host = new HeadlessHost { Render = true };
+        using var host = GameHarness.Bare(render: true);
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var below = Sprite("below", 0, Vector3.Zero, order: 5);
         var above = Sprite("above", 0, Vector3.Zero, order: 15);

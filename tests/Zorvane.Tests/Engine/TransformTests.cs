@@ -11,7 +11,7 @@ public class TransformTests
     [Fact]
     public void World_and_local_positions_compose_through_parents_with_rotation_and_scale()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var parent = new GameObject("p");
         parent.Transform.Position = new Vector3(2, 1, 0);
         parent.Transform.EulerAngles = new Vector3(0, 0, 90);
@@ -29,7 +29,7 @@ public class TransformTests
     [Fact]
     public void Rotating_about_a_point_moves_and_turns_the_object()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var go = new GameObject("g");
         go.Transform.Position = new Vector3(2, 0, 1);
         go.Transform.RotateAround(new Vector3(1, 0, 0), Vector3.UnitZ, 90);
@@ -40,7 +40,7 @@ public class TransformTests
     [Fact]
     public void Sibling_order_and_components_in_children_include_inactive_on_request()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var root = new GameObject("root");
         var a = new GameObject("a", root.Transform);
         var b = new GameObject("b", root.Transform);

@@ -5,9 +5,9 @@ namespace Zorvane.Tests.Levels;
 /// <summary>The level tool's command line: bad input is refused with a reason, and a level that cannot be won says so.</summary>
 public class LevelToolTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("zorvane-tool-").FullName;
+    private readonly TempFolder dir = new("zorvane-tool-");
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => dir.Dispose();
 
     private (int code, string output, string errors) Run(params string[] args)
     {
@@ -21,7 +21,7 @@ public class LevelToolTests : IDisposable
 
     private string Content(string? levelsJson)
     {
-        var c = Path.Combine(dir, "content");
+        var c = dir.File("content");
         Directory.CreateDirectory(c);
         if (levelsJson != null) File.WriteAllText(Path.Combine(c, "levels.json"), levelsJson);
         return c;
@@ -67,7 +67,7 @@ public class LevelToolTests : IDisposable
               "planksData": [ { "plankType": 3, "plankLayer": 0, "position": [0, -2.5, 0], "rotation": [0, 0, 90],
                 "scale": [1, 1, 1], "screwsPositions": [[1.5, 0, 0]] } ] } ] } ] }
             """);
-        var (code, output, _) = Run("verify", "--budget", "5", "--content", Path.Combine(dir, "content"));
+        var (code, output, _) = Run("verify", "--budget", "5", "--content", dir.File("content"));
         Assert.Equal(1, code);
         Assert.Contains("level 1: NOT solved (every reachable board was tried)", output);
         Assert.Contains("0/1 levels solvable", output);

@@ -11,8 +11,8 @@ public class ShippedLevelsTests
 
     private static LevelDatabase Shipped()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
-        return GameContent.LoadLevels(host.Runtime.Platform);
+        using var harness = GameHarness.Bare(new RuntimeOptions { ContentDirectory = Content });
+        return GameContent.LoadLevels(harness.Runtime.Platform);
     }
 
     [Fact]
@@ -221,51 +221,35 @@ public class ShippedLevelsTests
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>The shipped game on the headless host, with the level's outcome and stage transitions recorded.</summary>
+    /// <summary>The shipped game in the harness's board mode, with the level's outcome and stage transitions recorded.</summary>
     private sealed class Play : IDisposable
     {
-        public HeadlessHost Host { get; }
-        public GameScene.Handles Handles { get; }
+        public GameHarness Host { get; }
+        public GameScene.Handles Handles => Host.Scene!;
         public RecordingPage Page { get; } = new();
         public int Completed, Failed;
         public bool NewStage = true;
-        private readonly SimpleCallback onCompleted, onFailed;
         private readonly SimpleCallback onLoaded;
 
         public Play(bool autoAdvance = false, GameData? data = null)
         {
-            ScrewBehavior.ClearSelection();
-            UIController.IsPopupOpened = false;
-            Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
-            Handles = GameScene.Build(Host.Runtime, autoAdvance, null, data);
+            Host = GameHarness.Board(null, data, autoAdvance, new RuntimeOptions { ContentDirectory = Content });
             UIController.SetGamePage(Page);
-            onCompleted = () => Completed++;
-            onFailed = () => Failed++;
             onLoaded = () => NewStage = true;
-            GameController.LevelCompleted += onCompleted;
-            GameController.LevelFailed += onFailed;
+            GameController.LevelCompleted += () => Completed++;
+            GameController.LevelFailed += () => Failed++;
             Page.StageStarted = () => NewStage = true;
-            Host.Step();
         }
 
         public void Load(int index)
         {
             GameController.LoadLevel(index, onLoaded, 0);
-            Settle();
+            Host.Settle();
         }
 
-        /// <summary>Steps until nothing on the board moves, as a player waits before the next move.</summary>
-        public void Settle()
-        {
-            Host.StepSeconds(AutoPlayer.MIN_SETTLE_SECONDS);
-            Host.StepUntil(AutoPlayer.BoardSettled, AutoPlayer.MAX_SETTLE_SECONDS);
-        }
+        public void Settle() => Host.Settle();
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            ScrewBehavior.ClearSelection();
-        }
+        public void Dispose() => Host.Dispose();
     }
 
     /// <summary>The in-game page, noting each stage-complete transition by the stage it leads to.</summary>

@@ -8,7 +8,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float DT = 1f / 60f;
 
-    public HeadlessHost Host { get; } = new(new RuntimeOptions { FixedDeltaTime = DT });
+    public GameHarness Host { get; } = GameHarness.Bare(new RuntimeOptions { FixedDeltaTime = DT });
     public PhysicsWorld2D World => PhysicsWorld2D.Get(Host.Runtime);
 
     public void Seconds(double s) => Host.StepSeconds(s);

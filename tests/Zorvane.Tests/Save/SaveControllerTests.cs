@@ -4,7 +4,7 @@ namespace Zorvane.Tests.Save;
 
 public class SaveControllerTests : IDisposable
 {
-    private readonly TestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
     public void Dispose() => rt.Dispose();
 
@@ -74,7 +74,7 @@ public class SaveControllerTests : IDisposable
     public void Losing_focus_or_pausing_writes_dirty_files_on_a_worker()
     {
         StartSaveModule(new SaveInitModule());
-        var path = rt.Data.File("save.save");
+        var path = rt.DataFile("save.save");
         SaveController.GetSaveObject<SimpleIntSave>("k")!.Value = 41;
         SaveController.MarkAsSaveIsRequired();
         rt.Runtime.Application.SetFocus(false);
@@ -95,7 +95,7 @@ public class SaveControllerTests : IDisposable
         StartSaveModule(new SaveInitModule());
         SaveController.GetSaveObject<SimpleIntSave>("k")!.Value = 7;
         SaveController.MarkAsSaveIsRequired();
-        var path = rt.Data.File("save.save");
+        var path = rt.DataFile("save.save");
         rt.Runtime.Dispose();
         Assert.Contains("{\\\"value\\\":7}", File.ReadAllText(path));
     }

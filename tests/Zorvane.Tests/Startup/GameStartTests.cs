@@ -1,43 +1,27 @@
 using System.Text.Json;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Startup;
 
 /// <summary>The game mode as a player runs it: shipped modules, real save files, one run after another on one folder.</summary>
 public sealed class GameStartTests : IDisposable
 {
+    // The folder is made first: some runs start on a save written before the game.
     private readonly TempFolder data = new();
-    private EngineRuntime? runtime;
+    private GameHarness? game;
 
     public void Dispose()
     {
-        runtime?.Dispose();
+        game?.Dispose();
         data.Dispose();
     }
 
-    private EngineRuntime StartGame(bool autoplay)
-    {
-        runtime = new EngineRuntime(new RuntimeOptions { DataDirectory = data.Path, Headless = true, Seed = 1 });
-        GameBoot.Start(runtime, new LaunchOptions { Headless = true, Autoplay = autoplay });
-        return runtime;
-    }
+    private GameHarness StartGame(bool autoplay) =>
+        game = GameHarness.StartGame(new LaunchOptions { Headless = true, Autoplay = autoplay },
+            new RuntimeOptions { DataDirectory = data.Path, Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
-    private void Quit()
-    {
-        runtime!.Dispose();
-        runtime = null;
-    }
-
-    private static bool StepUntil(EngineRuntime rt, Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            rt.RunFrame(1.0 / 60);
-        }
-        return done();
-    }
+    private static bool StepUntil(GameHarness game, Func<bool> done, int maxFrames) =>
+        game.StepUntil(done, maxFrames * GameHarness.FRAME_SECONDS);
 
     [Fact]
     public void A_completed_level_is_saved_and_the_next_start_opens_the_next_level()
@@ -47,8 +31,14 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(0, LevelController.DisplayedLevelIndex);
         Assert.True(SaveController.IsSaveLoaded);
         Assert.True(StepUntil(rt, () => LevelController.DisplayedLevelIndex == 1, 60 * 120), "level 1 was not completed");
-        Quit();
+        rt.Restart(between: SavedFileIsTheNextLevel);
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened on the second start");
+        Assert.Equal(1, LevelController.DisplayedLevelIndex);
+        Assert.Equal(2, UIController.GetPage<UIGame>()!.LevelNumber);
+    }
 
+    private void SavedFileIsTheNextLevel()
+    {
         var text = File.ReadAllText(data.File("save.save"));
         Assert.DoesNotContain('\n', text);
         using (var doc = JsonDocument.Parse(text))
@@ -66,11 +56,6 @@ public sealed class GameStartTests : IDisposable
             Assert.Equal(1, level.RootElement.GetProperty("DisplayLevelIndex").GetInt32());
             Assert.Equal(1, level.RootElement.GetProperty("MaxReachedLevelIndex").GetInt32());
         }
-
-        rt = StartGame(autoplay: false);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened on the second start");
-        Assert.Equal(1, LevelController.DisplayedLevelIndex);
-        Assert.Equal(2, UIController.GetPage<UIGame>()!.LevelNumber);
     }
 
     [Theory]
@@ -97,7 +82,8 @@ public sealed class GameStartTests : IDisposable
 
         // The fresh save is written over the empty slot, never over the kept copy.
         SaveController.MarkAsSaveIsRequired();
-        Quit();
+        rt.Dispose();
+        game = null;
         Assert.Equal(garbage, File.ReadAllText(aside[0]));
         using var doc = JsonDocument.Parse(File.ReadAllText(data.File("save.save")));
         Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("containers").ValueKind);

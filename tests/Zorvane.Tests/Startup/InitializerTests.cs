@@ -1,12 +1,11 @@
 using System.Collections;
 using Zorvane.Engine;
-using Zorvane.Tests.Save;
 
 namespace Zorvane.Tests.Startup;
 
 public class InitializerTests : IDisposable
 {
-    private readonly TestRuntime rt = new();
+    private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
     public void Dispose() => rt.Dispose();
 
@@ -140,12 +139,8 @@ public class InitializerTests : IDisposable
         var sdkInit = sdkObject.AddComponent<SDKInitializer>();
         var handed = new List<LoadingTask>();
         SDKInitializer.TaskSink = handed.Add;
-        try
-        {
-            sdkInit.Init();
-            rt.Step(20);
-        }
-        finally { SDKInitializer.TaskSink = null; }
+        sdkInit.Init();
+        rt.Step(20);
         Assert.Single(handed);
         Assert.Equal(0, sdk.ConsentCalls);
         Assert.False(sdkInit.IsCompleted);

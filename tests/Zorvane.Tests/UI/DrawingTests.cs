@@ -31,7 +31,7 @@ public class DrawingTests
     [Fact]
     public void The_showcase_draws_text_in_its_rectangles_clips_the_scroll_view_and_fades_the_group()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var parts = UiDemo.Build(host.Runtime);
         var backend = new RecordingBackend();
         host.Step();
@@ -75,9 +75,8 @@ public class DrawingTests
     public void The_showcase_window_shows_the_panel_buttons_and_text()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
-        var dir = Path.Combine(Path.GetTempPath(), "zorvane-ui-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dirFolder = new TempFolder();
+        var dir = dirFolder.Path;
         {
             var shot = Path.Combine(dir, "ui.png");
             var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--ui-demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir);
@@ -102,7 +101,6 @@ public class DrawingTests
                     if (png[x, y].r > 220 && png[x, y].g is > 100 and < 180 && png[x, y].b < 80) orange++;
             Assert.True(orange > 60, $"only {orange} orange pixels in the coloured word");
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     private static void AssertNear((byte r, byte g, byte b, byte a) px, (int r, int g, int b) want, string what)

@@ -17,9 +17,9 @@ public class EventSystemTests
         return b;
     }
 
-    private static HeadlessHost Host()
+    private static GameHarness Host()
     {
-        var host = new HeadlessHost();
+        var host = GameHarness.Bare();
         EventSystem.EnsureExists();
         return host;
     }

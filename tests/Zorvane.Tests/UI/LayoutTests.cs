@@ -6,7 +6,7 @@ namespace Zorvane.Tests.UI;
 public class LayoutTests
 {
     /// <summary>A 1080×1920 canvas (540×960 screen) with a 600×400 box at its centre.</summary>
-    private static RectTransform Box(HeadlessHost host)
+    private static RectTransform Box(GameHarness host)
     {
         var canvas = UIFactory.CreateCanvas("Canvas");
         return UIFactory.Create("Box", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(600, 400));
@@ -41,7 +41,7 @@ public class LayoutTests
     [InlineData(TextAnchor.UpperRight, true, 10f, 191.667f, 186.667f)] // expanded: (570 − 10) ÷ 3 each, alignment moot
     public void A_horizontal_group_places_children_with_padding_spacing_and_alignment(TextAnchor align, bool expand, float x0, float step, float width)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var box = Box(host);
         var g = box.GameObject.AddComponent<HorizontalLayoutGroup>();
         g.Padding = new RectOffset(10, 20, 30, 40);
@@ -64,7 +64,7 @@ public class LayoutTests
     [Fact]
     public void A_vertical_group_stacks_preferred_heights_and_hands_flexible_space_out()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var box = Box(host);
         var g = box.GameObject.AddComponent<VerticalLayoutGroup>();
         g.Padding = new RectOffset(0, 0, 10, 10);
@@ -88,7 +88,7 @@ public class LayoutTests
     [InlineData(GridCorner.UpperRight, 6, 200, 200, 0, 100)]
     public void A_grid_fills_rows_of_the_column_count_from_its_start_corner(GridCorner corner, int probe, float probeX, float firstX, float thirdX, float secondRowY)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var box = Box(host);
         var grid = box.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(90, 90);
@@ -110,7 +110,7 @@ public class LayoutTests
     [Fact]
     public void A_content_size_fitter_grows_with_the_grid_and_text_reports_its_size()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var box = Box(host);
         var content = UIFactory.Create("Content", box);
         content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
@@ -144,7 +144,7 @@ public class LayoutTests
     [InlineData(AspectMode.FitInParent, 1f, 400, 400)]
     public void The_aspect_fitter_envelops_or_fits_its_parent(AspectMode mode, float ratio, float w, float h)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var box = Box(host);
         var rt = UIFactory.Create("Picture", box);
         var f = rt.GameObject.AddComponent<AspectRatioFitter>();
@@ -158,7 +158,7 @@ public class LayoutTests
     [Fact]
     public void A_still_screen_does_no_layout_and_a_change_lays_out_once()
     {
-        using var host = new HeadlessHost { Render = true };
+        using var host = GameHarness.Bare(render: true);
         UiDemo.Build(host.Runtime);
         host.Step(3);
         var ui = UISystem.Find()!;
@@ -183,7 +183,7 @@ public class LayoutTests
     [Fact]
     public void A_canvas_under_a_plain_object_lays_out_again_after_a_change()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var holder = new GameObject("[UI]"); // canvases kept under a plain holder object
         var canvas = UIFactory.CreateCanvas("Canvas");
         canvas.Transform.SetParent(holder.Transform, false);

@@ -24,7 +24,7 @@ public class RectAndScalerTests
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pivX, float pivY, float apX, float apY, float sdX, float sdY,
         float rx, float ry, float rw, float rh, float lx, float ly)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var parent = Parent();
         var rt = UIFactory.Create("Child", parent);
         rt.Set(new(aMinX, aMinY), new(aMaxX, aMaxY), new(pivX, pivY), new(apX, apY), new(sdX, sdY));
@@ -35,7 +35,7 @@ public class RectAndScalerTests
     [Fact]
     public void Offsets_move_the_corners_and_a_parent_resize_carries_stretched_children()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var parent = Parent();
         var rt = UIFactory.Create("Child", parent);
         rt.Set(Vector2.Zero, Vector2.One, new Vector2(0.2f, 0.7f), Vector2.Zero, Vector2.Zero);
@@ -64,7 +64,7 @@ public class RectAndScalerTests
     [Fact]
     public void Stretch_and_edge_insets_set_offsets_whatever_the_pivot()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var parent = Parent();
         var rt = UIFactory.Create("Child", parent);
         rt.Pivot = new Vector2(0.9f, 0.1f);
@@ -97,7 +97,7 @@ public class RectAndScalerTests
     [InlineData(1280, 960, 0f, 1080, 810)]   // matching width there would cut the height
     public void A_root_canvas_covers_the_screen_in_reference_units(int w, int h, float match, float cw, float ch)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = w, ScreenHeight = h });
+        using var host = GameHarness.Bare(new RuntimeOptions { ScreenWidth = w, ScreenHeight = h });
         var canvas = UIFactory.CreateCanvas("Canvas");
         canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
         Assert.Equal(new Vector2(cw, ch), canvas.RectTransform.Size);
@@ -117,7 +117,7 @@ public class RectAndScalerTests
     [Fact]
     public void A_window_resize_resizes_the_canvas_before_the_next_draw()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var canvas = UIFactory.CreateCanvas("Canvas");
         var full = UIFactory.CreateStretched("Full", canvas.Transform);
         host.Runtime.Screen.SetSize(1080, 1920);

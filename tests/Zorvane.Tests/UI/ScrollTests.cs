@@ -8,7 +8,7 @@ public class ScrollTests
     /// <summary>A 600×600 (canvas units) vertical scroll view with 2000 units of content, and a button inside it.</summary>
     private sealed class Fixture : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly GameHarness Host = GameHarness.Bare();
         public readonly ScrollRect Scroll;
         public readonly RectTransform Content;
         public readonly Button Item;
@@ -130,7 +130,7 @@ public class ScrollTests
     [InlineData(4, 0.55f, 2f / 3f)]
     public void A_scrollbar_snaps_its_value_to_its_steps(int steps, float set, float read)
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var canvas = UIFactory.CreateCanvas("Canvas");
         var track = UIFactory.Create("Track", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 400));
         var handle = UIFactory.CreateStretched("Handle", track);

@@ -55,7 +55,7 @@ public class TextTests
     [Fact]
     public void Markup_is_plain_text_when_rich_text_is_off()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var canvas = UIFactory.CreateCanvas("Canvas");
         var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(2000, 200));
         var t = UIFactory.AddText(rt, "<color=#FF0000>x</color>", 40, Color.White);
@@ -67,7 +67,7 @@ public class TextTests
     [Fact]
     public void Measured_width_is_the_sum_of_the_font_advances()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var font = Font.Default;
         var canvas = UIFactory.CreateCanvas("Canvas");
         var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(2000, 200));
@@ -90,7 +90,7 @@ public class TextTests
     [Fact]
     public void Wrapping_breaks_at_spaces_aligns_lines_and_grows_the_preferred_height()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var font = Font.Default;
         var canvas = UIFactory.CreateCanvas("Canvas");
         float wordW = 0;
@@ -123,7 +123,7 @@ public class TextTests
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var canvas = UIFactory.CreateCanvas("Canvas");
         var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 100));
         var t = UIFactory.AddText(rt, "Coins", 200, Color.White);
@@ -143,7 +143,7 @@ public class TextTests
     [Fact]
     public void A_colour_set_after_layout_reaches_the_glyph_runs()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHarness.Bare();
         var canvas = UIFactory.CreateCanvas("Canvas");
         var rt = UIFactory.Create("Label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(2000, 200));
         var t = UIFactory.AddText(rt, "abc <color=#FF0000>x</color>", 40, Color.White);

@@ -11,7 +11,14 @@ public delegate void VolumeChangedCallback(AudioType audioType, float volume);
 /// </summary>
 public sealed class AudioController
 {
-    private static AudioController? instance;
+    private sealed class State
+    {
+        public AudioController? instance;
+        public VolumeChangedCallback? volumeChanged;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static AudioController? Live => state.Value.instance;
 
     public const string SAVE_KEY = "audio";
 
@@ -26,7 +33,11 @@ public sealed class AudioController
     private readonly GameObject root;
     private AudioSourceCase? musicSource;
 
-    public static event VolumeChangedCallback? VolumeChanged;
+    public static event VolumeChangedCallback? VolumeChanged
+    {
+        add => state.Value.volumeChanged += value;
+        remove => state.Value.volumeChanged -= value;
+    }
 
     private AudioController(AudioRegistry? registry, int poolSize, float maxDistance, float spread, AnimationCurve? rolloffCurve)
     {
@@ -45,24 +56,24 @@ public sealed class AudioController
         for (int i = 0; i < poolSize; i++) AddSlot();
     }
 
-    public static bool IsInitialized => instance != null && instance.root.IsAlive();
-    public static AudioRegistry? Registry => instance?.registry;
-    public static AudioListener? Listener => instance?.listener;
-    public static int SlotsCount => instance?.audioSourcesPool.Count ?? 0;
-    public static IReadOnlyList<AudioSourceCase> Slots => instance?.audioSourcesPool ?? (IReadOnlyList<AudioSourceCase>)Array.Empty<AudioSourceCase>();
+    public static bool IsInitialized => Live != null && Live.root.IsAlive();
+    public static AudioRegistry? Registry => Live?.registry;
+    public static AudioListener? Listener => Live?.listener;
+    public static int SlotsCount => Live?.audioSourcesPool.Count ?? 0;
+    public static IReadOnlyList<AudioSourceCase> Slots => Live?.audioSourcesPool ?? (IReadOnlyList<AudioSourceCase>)Array.Empty<AudioSourceCase>();
 
     /// <summary>Creates the live controller (replacing an earlier one).</summary>
     public static void Init(AudioRegistry? registry, int audioSourcesPoolSize = 4, float maxDistance = 20f, float spread = 0f, AnimationCurve? rolloffCurve = null)
     {
         Unload();
-        instance = new AudioController(registry, Math.Max(0, audioSourcesPoolSize), maxDistance, spread, rolloffCurve);
+        state.Value.instance = new AudioController(registry, Math.Max(0, audioSourcesPoolSize), maxDistance, spread, rolloffCurve);
     }
 
     public static void Unload()
     {
-        var m = instance;
+        var m = state.Value.instance;
         if (m == null) return;
-        instance = null;
+        state.Value.instance = null;
         if (m.root.IsAlive()) GameObject.Destroy(m.root);
     }
 
@@ -98,12 +109,12 @@ public sealed class AudioController
     public static AudioClip? GetClip(string name)
     {
         if (!Check(nameof(GetClip))) return null;
-        if (instance!.registry == null)
+        if (Live!.registry == null)
         {
             Log.Error("[AudioController]: No AudioRegistry assigned. Cannot get clip by name.");
             return null;
         }
-        return instance.registry.GetClip(name);
+        return Live.registry.GetClip(name);
     }
 
     // ---- playback ----
@@ -117,7 +128,7 @@ public sealed class AudioController
             Log.Error("[AudioController]: Audio clip is null");
             return;
         }
-        var slot = instance!.GetFreeSlot();
+        var slot = Live!.GetFreeSlot();
         slot.Make2D();
         slot.Play(clip, AudioType.Sound, GetVolume(AudioType.Sound), volumePercentage, pitch);
     }
@@ -131,7 +142,7 @@ public sealed class AudioController
             Log.Error("[AudioController]: Audio clip is null");
             return;
         }
-        var m = instance!;
+        var m = Live!;
         var slot = m.GetFreeSlot();
         slot.Make3D(position, m.maxDistance, m.spread, m.rolloffCurve);
         slot.Play(clip, AudioType.Sound, GetVolume(AudioType.Sound), volumePercentage, pitch);
@@ -146,7 +157,7 @@ public sealed class AudioController
             Log.Error("[AudioController]: Audio clip is null");
             return;
         }
-        var m = instance!;
+        var m = Live!;
         m.musicSource ??= m.AddSlot();
         m.musicSource.Make2D();
         m.musicSource.audioSource.Loop = true;
@@ -156,7 +167,7 @@ public sealed class AudioController
     public static void StopMusic()
     {
         if (!Check(nameof(StopMusic))) return;
-        var music = instance!.musicSource;
+        var music = Live!.musicSource;
         if (music != null && music.audioSource.IsAlive()) music.audioSource.Stop();
     }
 
@@ -164,8 +175,8 @@ public sealed class AudioController
     public static void StopSounds()
     {
         if (!Check(nameof(StopSounds))) return;
-        foreach (var s in instance!.audioSourcesPool)
-            if (s != instance.musicSource && s.audioSource.IsAlive()) s.audioSource.Stop();
+        foreach (var s in Live!.audioSourcesPool)
+            if (s != Live.musicSource && s.audioSource.IsAlive()) s.audioSource.Stop();
     }
 
     // ---- volumes ----
@@ -174,7 +185,7 @@ public sealed class AudioController
     public static float GetVolume(AudioType type)
     {
         if (!Check(nameof(GetVolume))) return 0f;
-        return instance!.volumeDictionary.TryGetValue(type, out var v) ? v : 1f;
+        return Live!.volumeDictionary.TryGetValue(type, out var v) ? v : 1f;
     }
 
     /// <summary>True exactly when the type plays at full volume.</summary>
@@ -183,7 +194,7 @@ public sealed class AudioController
     public static void SetVolume(AudioType type, float volume)
     {
         if (!Check(nameof(SetVolume))) return;
-        var m = instance!;
+        var m = Live!;
         m.volumeDictionary[type] = volume;
         foreach (var s in m.audioSourcesPool)
             if (s.audioType == type && s.audioSource.IsAlive()) s.ApplyVolume(volume);
@@ -194,9 +205,9 @@ public sealed class AudioController
         m.save.VolumeDatas = pairs;
         SaveController.MarkAsSaveIsRequired();
 
-        VolumeChanged?.Invoke(type, volume);
+        state.Value.volumeChanged?.Invoke(type, volume);
     }
 
     /// <summary>The save object the volumes are kept in.</summary>
-    public static AudioSave? Save => instance?.save;
+    public static AudioSave? Save => Live?.save;
 }

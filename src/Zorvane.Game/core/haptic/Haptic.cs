@@ -16,15 +16,22 @@ public static class Haptic
 
     public static readonly HapticPattern PATTERN_LIGHT = new("light", new HapticEvent { Intensity = 1f, Sharpness = 0f, StartTime = 0f, Duration = 0.3f });
 
-    private static bool isInitialized;
-    private static bool isActive;
-    private static HapticSave? save;
-    private static IHapticWrapper? wrapper;
-    private static readonly Dictionary<string, HapticPattern> patterns = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public bool isInitialized;
+        public bool isActive;
+        public HapticSave? save;
+        public IHapticWrapper? wrapper;
+        public readonly Dictionary<string, HapticPattern> patterns = new(StringComparer.Ordinal);
+        public SimpleBoolCallback? stateChanged;
+    }
 
-    public static event SimpleBoolCallback? StateChanged;
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
 
-    public static bool IsInitialized => isInitialized;
+    public static event SimpleBoolCallback? StateChanged { add => S.stateChanged += value; remove => S.stateChanged -= value; }
+
+    public static bool IsInitialized => S.isInitialized;
 
     /// <summary>Reads the switch from the save and picks the platform's vibration.</summary>
     public static void Init() => Init(PlatformWrapper());
@@ -32,21 +39,18 @@ public static class Haptic
     /// <summary>Same with a given vibration back end (none: unsupported platform).</summary>
     internal static void Init(IHapticWrapper? platformWrapper)
     {
-        save = SaveController.GetSaveObject<HapticSave>(SAVE_KEY) ?? new HapticSave();
-        isActive = save.IsActive;
-        wrapper = platformWrapper;
-        patterns.Clear();
-        patterns[PATTERN_LIGHT.Id] = PATTERN_LIGHT;
-        isInitialized = true;
-        if (wrapper == null) LogManager.Log("[Haptic]: Unsupported platform", LogCategory.Services);
+        S.save = SaveController.GetSaveObject<HapticSave>(SAVE_KEY) ?? new HapticSave();
+        S.isActive = S.save.IsActive;
+        S.wrapper = platformWrapper;
+        S.patterns.Clear();
+        S.patterns[PATTERN_LIGHT.Id] = PATTERN_LIGHT;
+        S.isInitialized = true;
+        if (S.wrapper == null) LogManager.Log("[Haptic]: Unsupported platform", LogCategory.Services);
     }
 
     public static void Unload()
     {
-        isInitialized = false;
-        wrapper = null;
-        save = null;
-        StateChanged = null;
+        state.Reset();
     }
 
     /// <summary>Phones vibrate; the desktop platforms this game runs on have no vibration motor to drive.</summary>
@@ -54,15 +58,15 @@ public static class Haptic
 
     public static bool IsActive
     {
-        get => isActive;
+        get => S.isActive;
         set
         {
             if (!CheckInit()) return;
-            isActive = value;
-            save!.IsActive = value;
+            S.isActive = value;
+            S.save!.IsActive = value;
             SaveController.MarkAsSaveIsRequired();
             LogManager.Log("[Haptic]: State changed: " + (value ? "Active" : "Disabled"), LogCategory.Services);
-            StateChanged?.Invoke(value);
+            S.stateChanged?.Invoke(value);
         }
     }
 
@@ -75,32 +79,32 @@ public static class Haptic
             Log.Error("[Haptic]: A pattern needs an id to be registered.");
             return;
         }
-        patterns[pattern.Id] = pattern;
+        S.patterns[pattern.Id] = pattern;
     }
 
     public static void Play(HapticData data) => Play(data.duration, data.intensity);
 
     public static void Play(float duration, float intensity)
     {
-        if (!CheckInit() || !isActive || duration <= 0f) return;
-        wrapper?.Play(duration, intensity);
+        if (!CheckInit() || !S.isActive || duration <= 0f) return;
+        S.wrapper?.Play(duration, intensity);
     }
 
     public static void Play(HapticPattern pattern)
     {
-        if (!CheckInit() || !isActive || pattern == null) return;
-        if (patterns.TryGetValue(pattern.Id, out var registered)) wrapper?.Play(registered);
+        if (!CheckInit() || !S.isActive || pattern == null) return;
+        if (S.patterns.TryGetValue(pattern.Id, out var registered)) S.wrapper?.Play(registered);
     }
 
     public static void Play(string patternId)
     {
-        if (!CheckInit() || !isActive) return;
-        if (patterns.TryGetValue(patternId, out var registered)) wrapper?.Play(registered);
+        if (!CheckInit() || !S.isActive) return;
+        if (S.patterns.TryGetValue(patternId, out var registered)) S.wrapper?.Play(registered);
     }
 
     private static bool CheckInit()
     {
-        if (isInitialized) return true;
+        if (S.isInitialized) return true;
         Log.Error("[Haptic]: Module is not initialized. Create a Haptic instance first.");
         return false;
     }

@@ -14,7 +14,13 @@ public sealed class ParticlesController : Behaviour
     /// <summary>Frames between two clean-up passes.</summary>
     public const int CLEAN_UP_INTERVAL_FRAMES = 5;
 
-    private static ParticlesController? instance;
+    private sealed class State
+    {
+        public ParticlesController? instance;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static ParticlesController? Live => state.Value.instance;
 
     /// <summary>The effects registered by <see cref="Init"/>.</summary>
     public List<Particle> particles = new();
@@ -24,16 +30,16 @@ public sealed class ParticlesController : Behaviour
     private readonly List<ParticleCase> delayedParticles = new(8);
     private bool isInitialized;
 
-    public static bool IsInitialized => instance.IsAlive() && instance!.isInitialized;
-    public static int ActiveCount => IsInitialized ? instance!.activeParticles.Count : 0;
-    public static int DelayedCount => IsInitialized ? instance!.delayedParticles.Count : 0;
+    public static bool IsInitialized => Live.IsAlive() && Live!.isInitialized;
+    public static int ActiveCount => IsInitialized ? Live!.activeParticles.Count : 0;
+    public static int DelayedCount => IsInitialized ? Live!.delayedParticles.Count : 0;
 
     /// <summary>Registers the configured effects and starts the clean-up (once).</summary>
     public void Init()
     {
         if (isInitialized) return;
-        if (instance.IsAlive() && instance != this) Log.Warning("[Particles System]: A second controller replaces the first.");
-        instance = this;
+        if (Live.IsAlive() && Live != this) Log.Warning("[Particles System]: A second controller replaces the first.");
+        state.Value.instance = this;
         isInitialized = true;
         for (int i = 0; i < particles.Count; i++) RegisterParticle(particles[i]);
         StartRoutine(CleanUpRoutine());
@@ -51,13 +57,13 @@ public sealed class ParticlesController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (Live != this) return;
         for (int i = activeParticles.Count - 1; i >= 0; i--) activeParticles[i].End(PoolManager.DefaultContainer);
         activeParticles.Clear();
         delayedParticles.Clear();
         foreach (var p in registerParticles.Values) p.Unload();
         registerParticles.Clear();
-        instance = null;
+        state.Value.instance = null;
     }
 
     private static bool Check()
@@ -77,7 +83,7 @@ public sealed class ParticlesController : Behaviour
             return -1;
         }
         int hash = PoolManager.NameHash(particle.particleName);
-        var registry = instance!.registerParticles;
+        var registry = Live!.registerParticles;
         if (registry.TryGetValue(hash, out var known))
         {
             if (known == particle) return hash;
@@ -90,28 +96,28 @@ public sealed class ParticlesController : Behaviour
         return hash;
     }
 
-    public static bool HasParticle(string name) => IsInitialized && instance!.registerParticles.ContainsKey(PoolManager.NameHash(name));
+    public static bool HasParticle(string name) => IsInitialized && Live!.registerParticles.ContainsKey(PoolManager.NameHash(name));
 
     public static ParticleCase? PlayParticle(string name, float delay = 0f)
     {
         if (!Check()) return null;
-        if (!instance!.registerParticles.TryGetValue(PoolManager.NameHash(name), out var particle))
+        if (!Live!.registerParticles.TryGetValue(PoolManager.NameHash(name), out var particle))
         {
             Log.Error("[Particles System]: Particle with type " + name + " is missing!");
             return null;
         }
-        return instance.Play(particle, delay);
+        return Live.Play(particle, delay);
     }
 
     public static ParticleCase? PlayParticle(int hash, float delay = 0f)
     {
         if (!Check()) return null;
-        if (!instance!.registerParticles.TryGetValue(hash, out var particle))
+        if (!Live!.registerParticles.TryGetValue(hash, out var particle))
         {
             Log.Error(string.Format("[Particles System]: Particle with hash {0} is missing!", hash));
             return null;
         }
-        return instance.Play(particle, delay);
+        return Live.Play(particle, delay);
     }
 
     public static ParticleCase? PlayParticle(Particle? particle, float delay = 0f)
@@ -124,7 +130,7 @@ public sealed class ParticlesController : Behaviour
         }
         particle.Init();
         if (!particle.IsValid) return null;
-        return instance!.Play(particle, delay);
+        return Live!.Play(particle, delay);
     }
 
     private ParticleCase? Play(Particle particle, float delay)

@@ -5,7 +5,13 @@ namespace Zorvane;
 /// <summary>The registry of pools, keyed by the hash of the pool name, with a default parent for spawned objects.</summary>
 public sealed class PoolManager
 {
-    private static PoolManager? instance;
+    private sealed class State
+    {
+        public PoolManager? instance;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static PoolManager? Live => state.Value.instance;
 
     private readonly List<IPool> poolsList = new();
     private readonly Dictionary<int, IPool> poolsDictionary = new();
@@ -13,12 +19,12 @@ public sealed class PoolManager
 
     private PoolManager(Transform defaultContainer) { this.defaultContainer = defaultContainer; }
 
-    public static bool IsInitialized => instance != null && instance.defaultContainer.IsAlive();
+    public static bool IsInitialized => Live != null && Live.defaultContainer.IsAlive();
 
     /// <summary>Parent of objects spawned by pools without a container of their own (none before initialisation).</summary>
-    public static Transform? DefaultContainer => IsInitialized ? instance!.defaultContainer : null;
+    public static Transform? DefaultContainer => IsInitialized ? Live!.defaultContainer : null;
 
-    public static IReadOnlyList<IPool> Pools => instance?.poolsList ?? (IReadOnlyList<IPool>)Array.Empty<IPool>();
+    public static IReadOnlyList<IPool> Pools => Live?.poolsList ?? (IReadOnlyList<IPool>)Array.Empty<IPool>();
 
     /// <summary>Creates the registry with a container object that survives scene changes.</summary>
     public static void Init()
@@ -26,13 +32,13 @@ public sealed class PoolManager
         if (IsInitialized) return;
         var container = new GameObject("[POOL OBJECTS]");
         GameObject.DontDestroyOnLoad(container);
-        instance = new PoolManager(container.Transform);
+        state.Value.instance = new PoolManager(container.Transform);
     }
 
     /// <summary>Destroys every pool and the registry.</summary>
     public static void Unload()
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         for (int i = m.poolsList.Count - 1; i >= 0; i--)
         {
@@ -42,7 +48,7 @@ public sealed class PoolManager
         m.poolsList.Clear();
         m.poolsDictionary.Clear();
         if (m.defaultContainer.IsAlive()) GameObject.Destroy(m.defaultContainer.GameObject);
-        instance = null;
+        state.Value.instance = null;
     }
 
     public static int NameHash(string name) => Ease.StableHash(name);
@@ -60,21 +66,21 @@ public sealed class PoolManager
             return false;
         }
         int hash = NameHash(pool.Name);
-        if (instance!.poolsDictionary.ContainsKey(hash))
+        if (Live!.poolsDictionary.ContainsKey(hash))
         {
             Log.Error("[Pool] Adding a new pool failed. Name \"" + pool.Name + "\" already exists.");
             return false;
         }
-        instance.poolsDictionary.Add(hash, pool);
-        instance.poolsList.Add(pool);
+        Live.poolsDictionary.Add(hash, pool);
+        Live.poolsList.Add(pool);
         return true;
     }
 
-    public static bool HasPool(string name) => instance != null && instance.poolsDictionary.ContainsKey(NameHash(name));
+    public static bool HasPool(string name) => Live != null && Live.poolsDictionary.ContainsKey(NameHash(name));
 
     public static IPool? GetPoolByName(string name)
     {
-        if (instance != null && instance.poolsDictionary.TryGetValue(NameHash(name), out var pool)) return pool;
+        if (Live != null && Live.poolsDictionary.TryGetValue(NameHash(name), out var pool)) return pool;
         Log.Error("[Pool]: Pool with name '" + name + "' is not found.");
         return null;
     }
@@ -89,9 +95,9 @@ public sealed class PoolManager
         }
         pool.Clear();
         if (pool is Pool p) p.MarkUnregistered();
-        if (instance == null) return;
-        instance.poolsList.Remove(pool);
+        if (Live == null) return;
+        Live.poolsList.Remove(pool);
         int hash = NameHash(pool.Name);
-        if (instance.poolsDictionary.TryGetValue(hash, out var registered) && registered == pool) instance.poolsDictionary.Remove(hash);
+        if (Live.poolsDictionary.TryGetValue(hash, out var registered) && registered == pool) Live.poolsDictionary.Remove(hash);
     }
 }

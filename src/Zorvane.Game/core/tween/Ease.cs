@@ -62,7 +62,13 @@ public static class Ease
     private const float ElasticFreq = 13f * MathF.PI / 2f;
 
     private static readonly IEasingFunction[] functions = Build();
-    private static readonly Dictionary<int, IEasingFunction> custom = new();
+    /// <summary>The named easings registered at start-up, per runtime.</summary>
+    private sealed class CustomFunctions
+    {
+        public readonly Dictionary<int, IEasingFunction> byHash = new();
+    }
+
+    private static readonly RuntimeState<CustomFunctions> custom = new();
 
     private static IEasingFunction[] Build()
     {
@@ -155,13 +161,13 @@ public static class Ease
     public static int RegisterCustomFunction(string name, IEasingFunction function)
     {
         int hash = StableHash(name);
-        custom[hash] = function;
+        custom.Value.byHash[hash] = function;
         return hash;
     }
 
-    public static IEasingFunction? GetCustomFunction(string name) => custom.GetValueOrDefault(StableHash(name));
+    public static IEasingFunction? GetCustomFunction(string name) => custom.Value.byHash.GetValueOrDefault(StableHash(name));
 
-    public static IEasingFunction? GetCustomFunction(int hash) => custom.GetValueOrDefault(hash);
+    public static IEasingFunction? GetCustomFunction(int hash) => custom.Value.byHash.GetValueOrDefault(hash);
 
     /// <summary>A name hash that is the same on every run (string.GetHashCode is randomised per process).</summary>
     public static int StableHash(string s)

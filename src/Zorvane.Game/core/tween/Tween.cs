@@ -14,51 +14,57 @@ public delegate void ColorCallback(Color color);
 /// </summary>
 public sealed class Tween : Behaviour
 {
-    private static Tween? instance;
-    private static TweenManager? tweenManager;
+    private sealed class State
+    {
+        public Tween? instance;
+        public TweenManager? tweenManager;
+    }
 
-    public static Tween? Instance => instance;
-    public static TweenManager? Manager => tweenManager;
-    public static bool IsRunning => instance != null && tweenManager != null;
+    private static readonly RuntimeState<State> state = new();
+    private static State S => state.Value;
+
+    public static Tween? Instance => S.instance;
+    public static TweenManager? Manager => S.tweenManager;
+    public static bool IsRunning => S.instance != null && S.tweenManager != null;
 
     /// <summary>Makes this the live host with the given holder capacities, replacing any earlier one.</summary>
     public void Init(int tweensUpdateCount, int tweensFixedUpdateCount, int tweensLateUpdateCount)
     {
-        if (instance != null && instance != this) instance.Shutdown();
-        instance = this;
-        tweenManager = new TweenManager(tweensUpdateCount, tweensFixedUpdateCount, tweensLateUpdateCount);
+        if (S.instance != null && S.instance != this) S.instance.Shutdown();
+        S.instance = this;
+        S.tweenManager = new TweenManager(tweensUpdateCount, tweensFixedUpdateCount, tweensLateUpdateCount);
     }
 
     protected override void Update()
     {
-        if (instance == this) tweenManager?.tweens[0].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
+        if (S.instance == this) S.tweenManager?.tweens[0].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
     }
 
     protected override void FixedUpdate()
     {
-        if (instance == this) tweenManager?.tweens[1].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
+        if (S.instance == this) S.tweenManager?.tweens[1].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
     }
 
     protected override void LateUpdate()
     {
-        if (instance == this) tweenManager?.tweens[2].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
+        if (S.instance == this) S.tweenManager?.tweens[2].Update(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale == 0f);
     }
 
     protected override void OnDestroy() => Shutdown();
 
     private void Shutdown()
     {
-        if (instance != this) return;
-        tweenManager?.KillAll();
-        tweenManager = null;
-        instance = null;
+        if (S.instance != this) return;
+        S.tweenManager?.KillAll();
+        S.tweenManager = null;
+        S.instance = null;
     }
 
     // ---- holder access for cases ----
 
-    internal static void AddTween(TweenCase tween, int updateMethodIndex) => tweenManager?.AddTween(tween, updateMethodIndex);
+    internal static void AddTween(TweenCase tween, int updateMethodIndex) => S.tweenManager?.AddTween(tween, updateMethodIndex);
 
-    internal static bool MarkForKilling(TweenCase tween) => tweenManager != null && tweenManager.MarkForKilling(tween);
+    internal static bool MarkForKilling(TweenCase tween) => S.tweenManager != null && S.tweenManager.MarkForKilling(tween);
 
     // ---- global operations ----
 
@@ -107,24 +113,24 @@ public sealed class Tween : Behaviour
 
     /// <summary>Until <see cref="EndTweenCaseCollection"/>, every started case also joins the returned collection.</summary>
     public static TweenCaseCollection BeginTweenCaseCollection() =>
-        tweenManager?.BeginTweenCaseCollection() ?? new TweenCaseCollection();
+        S.tweenManager?.BeginTweenCaseCollection() ?? new TweenCaseCollection();
 
-    public static void EndTweenCaseCollection() => tweenManager?.EndTweenCaseCollection();
+    public static void EndTweenCaseCollection() => S.tweenManager?.EndTweenCaseCollection();
 
     /// <summary>Drops every case of every holder (no callbacks) and the collection being built.</summary>
-    public static void KillAll() => tweenManager?.KillAll();
+    public static void KillAll() => S.tweenManager?.KillAll();
 
     /// <summary>Runs a timed routine on the host; none when the host does not exist.</summary>
     public static Routine? InvokeCoroutine(IEnumerator enumerator)
     {
-        var host = instance;
+        var host = S.instance;
         if (host == null || host.IsDestroyed || !host.IsActiveAndEnabled) return null;
         return host.StartRoutine(enumerator);
     }
 
     public static void StopCustomCoroutine(Routine? routine)
     {
-        var host = instance;
+        var host = S.instance;
         if (host == null || routine == null) return;
         host.StopRoutine(routine);
     }

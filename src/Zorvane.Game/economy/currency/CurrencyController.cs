@@ -7,19 +7,25 @@ public sealed class CurrencyController
 {
     private const string NOT_INITIALIZED = "[CurrencyController]: Not initialized. Add CurrencyInitModule to the ProjectInitSettings modules list.";
 
-    private static CurrencyController? instance;
+    private sealed class State
+    {
+        public CurrencyController? instance;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+    private static CurrencyController? Live => state.Value.instance;
 
     private readonly Currency[] currencies = [];
     private readonly Dictionary<CurrencyType, int> currenciesLink = new();
 
     public CurrencyController(CurrencyDatabase currenciesDatabase)
     {
-        if (instance != null)
+        if (Live != null)
         {
             Log.Warning("[CurrencyController]: Already initialized.");
             return;
         }
-        instance = this;
+        state.Value.instance = this;
         currencies = currenciesDatabase?.currencies ?? [];
 
         foreach (var c in currencies) c.Init();
@@ -48,21 +54,21 @@ public sealed class CurrencyController
 
     public static string SaveKey(CurrencyType type) => "currency:" + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static bool IsInitialized => instance != null;
+    public static bool IsInitialized => Live != null;
 
     public static Currency[]? Currencies
     {
         get
         {
-            if (instance == null) { Log.Error(NOT_INITIALIZED); return null; }
-            return instance.currencies;
+            if (Live == null) { Log.Error(NOT_INITIALIZED); return null; }
+            return Live.currencies;
         }
     }
 
     private static Currency? Find(CurrencyType type)
     {
-        if (instance == null) { Log.Error(NOT_INITIALIZED); return null; }
-        return instance.currencies[instance.currenciesLink[type]];
+        if (Live == null) { Log.Error(NOT_INITIALIZED); return null; }
+        return Live.currencies[Live.currenciesLink[type]];
     }
 
     public static bool HasAmount(CurrencyType currencyType, int amount)
@@ -104,19 +110,19 @@ public sealed class CurrencyController
 
     public static void SubscribeGlobalCallback(CurrencyCallback currencyChange)
     {
-        if (instance == null) { Log.Error(NOT_INITIALIZED); return; }
-        foreach (var c in instance.currencies) c.OnCurrencyChanged += currencyChange;
+        if (Live == null) { Log.Error(NOT_INITIALIZED); return; }
+        foreach (var c in Live.currencies) c.OnCurrencyChanged += currencyChange;
     }
 
     public static void UnsubscribeGlobalCallback(CurrencyCallback currencyChange)
     {
-        if (instance == null) return;
-        foreach (var c in instance.currencies) c.OnCurrencyChanged -= currencyChange;
+        if (Live == null) return;
+        foreach (var c in Live.currencies) c.OnCurrencyChanged -= currencyChange;
     }
 
     public void Unload()
     {
         foreach (var c in currencies) c.ClearListeners();
-        if (instance == this) instance = null;
+        if (Live == this) state.Value.instance = null;
     }
 }

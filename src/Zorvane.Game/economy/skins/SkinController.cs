@@ -1,16 +1,30 @@
+using Zorvane.Engine;
+
 namespace Zorvane;
 
 /// <summary>
-/// Interim form of the skin controller of the skin store: the selected skin of each kind and the selection event.
+/// Interim form of the skin controller of the skin store: the selected skin of each kind and the selection event, kept
+/// with the running engine runtime.
 /// </summary>
 public static class SkinController
 {
-    private static readonly List<SkinData> selected = [];
+    private sealed class State
+    {
+        public readonly List<SkinData> selected = [];
+        public Action<SkinData>? skinSelected;
+    }
 
-    public static event Action<SkinData>? SkinSelected;
+    private static readonly RuntimeState<State> state = new();
+
+    public static event Action<SkinData>? SkinSelected
+    {
+        add => state.Value.skinSelected += value;
+        remove => state.Value.skinSelected -= value;
+    }
 
     public static void Register(SkinData skin)
     {
+        var selected = state.Value.selected;
         for (int i = 0; i < selected.Count; i++)
             if (selected[i].GetType() == skin.GetType()) { selected[i] = skin; return; }
         selected.Add(skin);
@@ -18,6 +32,7 @@ public static class SkinController
 
     public static T? GetSelectedSkin<T>() where T : SkinData
     {
+        var selected = state.Value.selected;
         for (int i = 0; i < selected.Count; i++)
             if (selected[i] is T t) return t;
         return null;
@@ -26,12 +41,6 @@ public static class SkinController
     public static void SelectSkin(SkinData skin)
     {
         Register(skin);
-        SkinSelected?.Invoke(skin);
-    }
-
-    internal static void Clear()
-    {
-        selected.Clear();
-        SkinSelected = null;
+        state.Value.skinSelected?.Invoke(skin);
     }
 }

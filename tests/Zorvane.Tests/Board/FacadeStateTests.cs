@@ -1,0 +1,57 @@
+using System.Numerics;
+using static Zorvane.Tests.Board.BoardScene;
+
+namespace Zorvane.Tests.Board;
+
+/// <summary>The board's facades keep their state with the running game: a new start, or a new controller, begins clean.</summary>
+public class FacadeStateTests
+{
+    private static LevelData OneScrew() => Level(Stage([Hole(0, 2, true), Hole(4, 2)], Bar(2, 0, 0, 2, 0)));
+
+    [Fact]
+    public void A_restarted_game_starts_from_clean_facades_without_anyone_clearing_them()
+    {
+        using var board = Start(OneScrew());
+        board.LoadLevel(0);
+        board.TapScrew(0);
+        Assert.NotNull(ScrewBehavior.SelectedScrew);
+        UIController.IsPopupOpened = true;
+        LevelController.IsRaycastEnabled = false;
+        PUController.AddPowerUp(PUType.Timer, 2);
+        TutorialController.ActivateTutorial(TutorialID.PUTimerTutorial);
+        SkinController.SelectSkin(new PlankSkinData { id = "other" });
+
+        board.Restart();
+
+        Assert.Null(ScrewBehavior.SelectedScrew);
+        Assert.False(UIController.IsPopupOpened);
+        Assert.True(LevelController.IsRaycastEnabled);
+        Assert.False(LevelController.IsLevelLoaded);
+        Assert.False(GameController.IsGameActive);
+        Assert.Equal(0, PUController.GetAmount(PUType.Timer));
+        Assert.Null(TutorialController.LastActivated);
+        Assert.Equal("default", SkinController.GetSelectedSkin<PlankSkinData>()!.Id);
+        // And the restarted board plays.
+        board.LoadLevel(0);
+        board.Move(new Vector2(0, 2), new Vector2(4, 2));
+        Assert.True(board.StepUntil(() => LevelController.DestroyedPlanksCounter == 1, 3));
+    }
+
+    [Fact]
+    public void Destroying_the_game_object_clears_the_level_and_game_state()
+    {
+        using var board = Start(OneScrew());
+        board.LoadLevel(0);
+        Assert.True(LevelController.IsLevelLoaded);
+        Assert.True(GameController.IsGameActive);
+
+        Zorvane.Engine.GameObject.Destroy(board.Scene!.Game.GameObject);
+        board.Step();
+
+        Assert.Null(LevelController.Instance);
+        Assert.Null(GameController.Instance);
+        Assert.False(LevelController.IsLevelLoaded);
+        Assert.Null(LevelController.Level);
+        Assert.False(GameController.IsGameActive);
+    }
+}
