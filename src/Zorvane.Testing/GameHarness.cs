@@ -48,12 +48,16 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>
     /// The game scene with no level loaded: <paramref name="levels"/> and <paramref name="data"/> default to the
-    /// content folder's; with <paramref name="autoAdvance"/> off, a finished level stays where it ended.
+    /// content folder's; with <paramref name="autoAdvance"/> off, a finished level stays where it ended. With
+    /// <paramref name="services"/> the save system, audio (the game's sounds), haptics (<see cref="Haptics"/>) and the
+    /// particle effects run first, as the start-up modules bring them up; without, the board's sounds, vibrations and
+    /// confetti go nowhere (the level tool and the benchmarks).
     /// </summary>
     public static GameHarness Board(LevelDatabase? levels = null, GameData? data = null, bool autoAdvance = false,
-        RuntimeOptions? options = null, float frameSeconds = FRAME_SECONDS) =>
+        RuntimeOptions? options = null, float frameSeconds = FRAME_SECONDS, bool services = false) =>
         new(options, frameSeconds, h =>
         {
+            if (services) h.StartServices();
             var scene = GameScene.Build(h.Runtime, autoAdvance, levels, data);
             h.Step();
             return scene;
@@ -69,6 +73,10 @@ public sealed class GameHarness : IDisposable
         });
 
     public HeadlessHost Host => host;
+    /// <summary>The sound output of the running game: the name of every clip it started.</summary>
+    public RecordingAudioBackend Audio { get; private set; } = new();
+    /// <summary>The vibration motor of a <see cref="Board"/> with services: every vibration it was asked for.</summary>
+    public RecordingHaptics Haptics { get; private set; } = new();
     public EngineRuntime Runtime => host.Runtime;
     public InjectedInputSource Input => host.Input;
     public NullRenderBackend Backend => host.Backend;
@@ -112,6 +120,9 @@ public sealed class GameHarness : IDisposable
     {
         var h = new HeadlessHost(Copy(template), frameSeconds);
         host = h;
+        Audio = new RecordingAudioBackend();
+        Haptics = new RecordingHaptics();
+        AudioSystem.Of(h.Runtime).Backend = Audio;
         try { Scene = build(this); }
         catch
         {
@@ -167,6 +178,18 @@ public sealed class GameHarness : IDisposable
     public Vector2 WorldToScreen(Vector2 worldPoint) => host.WorldToScreen(worldPoint);
 
     // ---- core services ----
+
+    /// <summary>The save system on the data folder, audio, haptics and particles, as the start-up modules leave them.</summary>
+    private void StartServices()
+    {
+        var owner = new GameObject(GameStartup.STARTUP_OBJECT_NAME);
+        GameObject.DontDestroyOnLoad(owner);
+        owner.AddComponent<Initializer>().StartRoutine(new SaveInitModule().InitAsync(owner));
+        PoolManager.Init();
+        AudioController.Init(GameSounds.CreateRegistry());
+        Haptic.Init(Haptics);
+        GameEffects.EnsureController();
+    }
 
     /// <summary>
     /// Starts a tween host with the given capacities (what the start-up module does) and runs a frame so it is live

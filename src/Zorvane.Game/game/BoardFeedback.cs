@@ -8,30 +8,21 @@ namespace Zorvane;
 /// </summary>
 public static class BoardFeedback
 {
-    /// <summary>The names of the last sounds asked for, newest last (kept short).</summary>
-    public static readonly List<string> Played = [];
-    public static int LightCount { get; private set; }
-    public static int ConfettiCount { get; private set; }
-
     /// <summary>Plays the clip of the audio registry named <paramref name="name"/>.</summary>
     public static void PlaySound(string name)
     {
-        if (Played.Count >= 32) Played.RemoveAt(0);
-        Played.Add(name);
         if (AudioController.IsInitialized) AudioController.PlaySound(AudioController.GetClip(name));
     }
 
     /// <summary>The light haptic preset.</summary>
     public static void PlayLightHaptic()
     {
-        LightCount++;
         if (Haptic.IsInitialized) Haptic.Play(Haptic.HAPTIC_LIGHT);
     }
 
     /// <summary>Confetti at <paramref name="position"/>, shot along <paramref name="up"/> (a unit vector in the board plane).</summary>
     public static void PlayConfetti(Vector3 position, Vector3 up)
     {
-        ConfettiCount++;
         if (!ParticlesController.IsInitialized) return;
         float angle = up.LengthSquared() > 1e-8f ? MathF.Atan2(-up.X, up.Y) : 0f; // from the effect's up axis
         ParticlesController.PlayParticle(GameEffects.CONFETTI)?

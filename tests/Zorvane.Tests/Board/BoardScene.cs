@@ -16,6 +16,10 @@ internal static class BoardScene
 
     public static GameHarness Start(params LevelData[] levels) => Start(NoTimer(), levels);
 
+    /// <summary>Like <see cref="Start(GameData, LevelData[])"/>, with the save system, sound, haptics and particles running.</summary>
+    public static GameHarness StartWithServices(GameData data, params LevelData[] levels) =>
+        GameHarness.Board(new LevelDatabase { levels = levels }, data, options: new RuntimeOptions { FixedDeltaTime = DT }, services: true);
+
     public static GameData NoTimer() => new() { gameplayTimer = new FloatToggle(false, 0f) };
 
     public static StageLoader Loader => GameHarness.Loader;

@@ -65,10 +65,9 @@ public class PlankMotionTests
         // The lower bar hangs on one screw and falls when it leaves; the upper one stays, so the stage goes on.
         var stage = Stage([Hole(-3, 4, true), Hole(3, 4, true), Hole(0, -2, true), Hole(4, -5)],
             Bar(6, 0, 0, 4, -3, 3), Bar(2, 1, 0, -2, 0));
-        using var board = BoardScene.Start(Level(stage));
+        using var board = BoardScene.StartWithServices(NoTimer(), Level(stage));
         board.LoadLevel(0);
         var falling = Loader.Planks[1];
-        int confetti = BoardFeedback.ConfettiCount;
 
         board.Move(new Vector2(0, -2), new Vector2(4, -5));
         Assert.True(falling.IsFlying());
@@ -80,7 +79,8 @@ public class PlankMotionTests
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(falling.GameObject.ActiveSelf);
         Assert.Null(falling.data);
-        Assert.Equal(confetti + 1, BoardFeedback.ConfettiCount);
+        Assert.Equal(1, ParticlesController.ActiveCount);
+        Assert.Single(board.Audio.Played, "plank_complete");
         Assert.Equal(0, LevelController.StageId);
         Assert.True(GameController.IsGameActive);
     }
@@ -109,20 +109,19 @@ public class PlankMotionTests
         // stage going. Taking the hanging bar away switches its colliders off inside the zone.
         var hanging = new PlankLevelData(PlankType.Normal_size_6, 0, [new Vector3(3, 0, 0)], new Vector3(0, -8, 0), new Vector3(0, 0, 90), Vector3.One);
         var stage = Stage([Hole(0, -5, true), Hole(-2, 4, true), Hole(2, 4, true)], hanging, Bar(4, 1, 0, 4, -2, 2));
-        using var board = BoardScene.Start(Level(stage));
+        using var board = BoardScene.StartWithServices(NoTimer(), Level(stage));
         board.LoadLevel(0);
         var plank = Loader.Planks[0];
         Assert.Equal(1, plank.ActiveHolesCount());
         Assert.Same(board.Scene!.Catcher.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0, -11.2f), 1 << BoardLayers.CATCHER));
         Assert.True(plank.DoesPointOverlapsCollider(new Vector2(0, -11.2f)));
-        int confetti = BoardFeedback.ConfettiCount;
 
         plank.DestroyPlank();
         board.StepSeconds(0.6);
 
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.Equal(0, LevelController.StageId);
-        Assert.Equal(confetti, BoardFeedback.ConfettiCount);
+        Assert.Equal(0, ParticlesController.ActiveCount);
         Assert.False(plank.IsBeingDisabled);
     }
 

@@ -36,7 +36,7 @@ public class ScrewTests
     {
         var data = BoardScene.NoTimer();
         data.unscrewAnimationSpeedMultiplier = 2.5f;
-        using var board = BoardScene.Start(data, Level(TwoScrews()));
+        using var board = BoardScene.StartWithServices(data, Level(TwoScrews()));
         board.LoadLevel(0);
         var a = ScrewAt(new Vector2(-2, 0))!;
         var b = ScrewAt(new Vector2(2, 0))!;
@@ -47,10 +47,13 @@ public class ScrewTests
 
         board.TapWorld(new Vector2(-2, 0));
         Assert.Equal(2.5f, a.animator!.GetFloat(ScrewBehavior.UNSCREW_SPEED_PARAM));
-        BoardFeedback.Played.Clear();
+        Assert.Equal([Haptic.HAPTIC_LIGHT], board.Haptics.Played);
+        board.Audio.Clear();
+        board.Haptics.Clear();
         board.TapWorld(new Vector2(2, 0));
         Assert.Equal(["A selected", "A deselected", "B selected"], events);
-        Assert.Equal(["screw_place", "screw_pick"], BoardFeedback.Played);
+        Assert.Equal(["screw_place", "screw_pick"], board.Audio.Played);
+        Assert.Equal([Haptic.HAPTIC_LIGHT], board.Haptics.Played);
         Assert.Same(b, ScrewBehavior.SelectedScrew);
 
         // Tapping the picked-up screw again puts it back where it was.

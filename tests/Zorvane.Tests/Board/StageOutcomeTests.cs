@@ -13,18 +13,17 @@ public class StageOutcomeTests
     [Fact]
     public void A_plank_removed_by_the_power_up_counts_at_once_and_the_stage_ends_with_the_last_one()
     {
-        using var board = BoardScene.Start(Level(TwoBars(), TwoBars()));
+        using var board = BoardScene.StartWithServices(NoTimer(), Level(TwoBars(), TwoBars()));
         board.LoadLevel(0);
         var removed = Loader.Planks[0];
-        int confetti = BoardFeedback.ConfettiCount;
-        BoardFeedback.Played.Clear();
+        board.Audio.Clear();
 
         removed.DestroyPlank();
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
         Assert.False(removed.GameObject.ActiveSelf);
         Assert.Empty(removed.Holes);
-        Assert.Equal(confetti, BoardFeedback.ConfettiCount);
-        Assert.DoesNotContain("plank_complete", BoardFeedback.Played);
+        Assert.Equal(0, ParticlesController.ActiveCount);
+        Assert.DoesNotContain("plank_complete", board.Audio.Played);
         Assert.Equal(0, LevelController.StageId);
         // The pinned screws of the removed plank stay in their board holes.
         Assert.True(BoardHoleAt(new Vector2(-3, 2)).IsActive);

@@ -37,7 +37,7 @@ public static class Haptic
     public static void Init() => Init(PlatformWrapper());
 
     /// <summary>Same with a given vibration back end (none: unsupported platform).</summary>
-    internal static void Init(IHapticWrapper? platformWrapper)
+    public static void Init(IHapticWrapper? platformWrapper)
     {
         S.save = SaveController.GetSaveObject<HapticSave>(SAVE_KEY) ?? new HapticSave();
         S.isActive = S.save.IsActive;
