@@ -30,6 +30,7 @@ internal static class RaylibHost
         RaylibRenderBackend? backend = null;
         IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         AudioSystem.Of(runtime).Backend = audio;
+        var input = runtime.Input.Source as RaylibInputSource;
         try
         {
             Raylib.SetWindowMinSize(270, 480);
@@ -38,6 +39,7 @@ internal static class RaylibHost
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
+            input?.AttachToWindow();
             GameBoot.Start(runtime, options);
             if (!Loop(runtime, options, backend))
             {
@@ -48,6 +50,7 @@ internal static class RaylibHost
         }
         finally
         {
+            input?.DetachFromWindow();
             backend?.Dispose();
             AudioSystem.Of(runtime).Backend = new NullAudioBackend();
             audio.Dispose();

@@ -41,7 +41,26 @@ public static class GameScene
         int index = options.Level > 0 ? options.Level - 1 : LevelController.DisplayedLevelIndex;
         GameController.LoadLevel(index, null, 0);
         BoardHud.Attach(scene);
-        if (LevelController.IsLevelLoaded) Log.Info($"[Boot]: level {LevelController.DisplayedLevelIndex + 1} is open.");
+        if (!LevelController.IsLevelLoaded) return;
+        int number = LevelController.DisplayedLevelIndex + 1;
+        Log.Info($"[Boot]: level {number} is open.");
+        AnnounceWhenPlayable(runtime, number);
+    }
+
+    /// <summary>The line that says the first level can be played: logged at the end of the first frame in which its
+    /// board is on screen and takes taps (the stage's physics pause is over).</summary>
+    public static string PlayableLine(int levelNumber) => $"[Boot]: level {levelNumber} is on screen and takes taps.";
+
+    private static void AnnounceWhenPlayable(EngineRuntime runtime, int number)
+    {
+        Action? check = null;
+        check = () =>
+        {
+            if (LevelController.IsLevelLoaded && LevelController.StageLoader.IsPhysicsPaused) return;
+            runtime.FrameEnded -= check;
+            if (LevelController.IsLevelLoaded) Log.Info(PlayableLine(number));
+        };
+        runtime.FrameEnded += check;
     }
 
     /// <summary>Builds the scene on <paramref name="runtime"/> without loading a level.</summary>

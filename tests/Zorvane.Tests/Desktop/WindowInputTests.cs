@@ -10,8 +10,15 @@ namespace Zorvane.Tests.Desktop;
 /// </summary>
 public class WindowInputTests
 {
-    [SkippableFact]
-    public void Clicks_in_the_window_move_the_screw_and_win_the_first_level()
+    /// <summary>
+    /// With <paramref name="whileBusy"/>, each click is made while the game's process is stopped, so that its press
+    /// and release both wait for one event poll: the state raylib keeps would show neither, as on a long frame of a
+    /// loaded machine.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clicks_in_the_window_move_the_screw_and_win_the_first_level(bool whileBusy)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
         Skip.If(DesktopProcess.Tool("xdotool", "version") == null, "xdotool is not installed (apt-get install xdotool; .ci/run does)");
@@ -24,16 +31,16 @@ public class WindowInputTests
             var found = DesktopProcess.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "Zorvane");
             Assert.True(found is { exitCode: 0 }, "the game window did not appear");
             string window = found!.Value.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            // The window shows before the start-up modules have run: wait for the level, then let it settle.
+            // The window shows before the start-up modules have run: wait until the board is drawn and takes taps.
             string log = Path.Combine(data.Path, "logs", "zorvane.log");
+            string playable = GameScene.PlayableLine(1);
             var opened = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < opened && !LogSays(log, "[Boot]: level 1 is open.")) Thread.Sleep(100);
-            Assert.True(LogSays(log, "[Boot]: level 1 is open."), "level 1 did not open in the window");
-            Thread.Sleep(700);
+            while (DateTime.UtcNow < opened && !LogSays(log, playable)) Thread.Sleep(100);
+            Assert.True(LogSays(log, playable), "level 1 did not become playable in the window");
 
-            Click(window, screw);
+            Click(window, screw, whileBusy ? game.Id : null);
             Thread.Sleep(600);
-            Click(window, hole);
+            Click(window, hole, whileBusy ? game.Id : null);
 
             // Winning the level writes the save at once; wait for it rather than for the process.
             string save = Path.Combine(data.Path, "save.save");
@@ -68,11 +75,21 @@ public class WindowInputTests
         return (Pixel(LevelController.StageLoader.Screws[0].Position), Pixel(LevelController.StageLoader.BaseHoles[0].Position));
     }
 
-    private static void Click(string window, (int x, int y) at)
+    /// <summary>A 50 ms click; with <paramref name="stoppedPid"/>, made while that process is stopped.</summary>
+    private static void Click(string window, (int x, int y) at, int? stoppedPid = null)
     {
-        var r = DesktopProcess.Tool("xdotool", "mousemove", "--window", window, at.x.ToString(), at.y.ToString(),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-        Assert.True(r is { exitCode: 0 }, "xdotool could not click");
+        if (stoppedPid is { } pid) Assert.True(DesktopProcess.Tool("kill", "-STOP", pid.ToString()) is { exitCode: 0 }, "could not stop the game");
+        try
+        {
+            var r = DesktopProcess.Tool("xdotool", "mousemove", "--window", window, at.x.ToString(), at.y.ToString(),
+                "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            Assert.True(r is { exitCode: 0 }, "xdotool could not click");
+            if (stoppedPid != null) Thread.Sleep(100);
+        }
+        finally
+        {
+            if (stoppedPid is { } p) DesktopProcess.Tool("kill", "-CONT", p.ToString());
+        }
     }
 
     private static bool LogSays(string path, string line)
