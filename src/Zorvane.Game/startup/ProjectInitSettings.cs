@@ -98,7 +98,7 @@ public sealed class ProjectInitSettings
     /// <summary>The shipped module list (content/init.json); an empty list (logged) when it is missing or invalid.</summary>
     public static ProjectInitSettings LoadFromContent(string name = CONTENT_FILE)
     {
-        var text = ContentJson.ReadText(name);
+        var text = GameContent.ReadText(name);
         return text == null ? new ProjectInitSettings() : Parse(text, name);
     }
 
@@ -125,7 +125,7 @@ public sealed class ProjectInitSettings
                     list.Add(null);
                     continue;
                 }
-                list.Add((InitModule?)entry.Deserialize(type, ContentJson.Settings));
+                list.Add((InitModule?)entry.Deserialize(type, GameContent.Options));
             }
         }
         catch (JsonException e)

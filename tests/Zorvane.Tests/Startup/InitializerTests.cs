@@ -185,8 +185,8 @@ public class ProjectInitSettingsTests
     [Fact]
     public void The_shipped_module_list_puts_the_save_controller_before_every_module_that_uses_saves()
     {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", ProjectInitSettings.CONTENT_FILE));
-        var settings = ProjectInitSettings.Parse(text);
+        using var harness = GameHarness.Bare(); // file references inside the list are read from its content folder
+        var settings = ProjectInitSettings.LoadFromContent();
         var names = settings.Modules.Select(m => m?.ModuleName).ToList();
         Assert.DoesNotContain(null, names);
         Assert.Equal("Save Controller", names[0]);

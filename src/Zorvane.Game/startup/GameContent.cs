@@ -2,11 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>Reads the authored data assets from content/*.json (field names as in the data model).</summary>
+/// <summary>
+/// The one reader of the authored data in content/*.json, from the running runtime's content folder: field names as
+/// in the data model, by the field rule of save JSON (public fields unless non-serialized, marked private ones);
+/// comments and trailing commas allowed; vectors as [x, y, z], colours as "#RRGGBBAA", templates by name; a field of an
+/// <see cref="IContentAsset"/> type may name the content file that holds it. Save files have their own rules
+/// (<see cref="SaveJson"/>).
+/// </summary>
 public static class GameContent
 {
     public const string LEVELS_FILE = "levels.json";
@@ -19,16 +26,15 @@ public static class GameContent
     {
         var o = new JsonSerializerOptions
         {
-            IncludeFields = true,
-            IgnoreReadOnlyProperties = true,
+            TypeInfoResolver = new ContentContractResolver(),
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
-            WriteIndented = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new ColorConverter());
         o.Converters.Add(new TemplateConverter());
+        o.MakeReadOnly();
         return o;
     }
 
@@ -39,13 +45,32 @@ public static class GameContent
         try { return JsonSerializer.Deserialize<T>(json, Options); }
         catch (JsonException e)
         {
-            Log.Error($"[Content]: {what} is not valid: {e.Message}");
+            Log.Error($"[Content]: {what} is not a valid {typeof(T).Name}: {e.Message}");
             return null;
         }
     }
 
+    /// <summary>A <typeparamref name="T"/> read from content/<paramref name="file"/>, or none (logged) when missing or invalid.</summary>
     public static T? Load<T>(PlatformServices platform, string file) where T : class =>
         Parse<T>(platform.ReadContentText(file), file);
+
+    /// <summary>Like <see cref="Load{T}(PlatformServices, string)"/>, from the running runtime's content folder.</summary>
+    public static T? Load<T>(string file) where T : class
+    {
+        var platform = EngineRuntime.Current?.Platform;
+        if (platform != null) return Load<T>(platform, file);
+        Log.Error($"[Content]: cannot read '{file}': no engine runtime is running.");
+        return null;
+    }
+
+    /// <summary>The text of content/<paramref name="file"/> from the running runtime's content folder, or none (logged).</summary>
+    public static string? ReadText(string file)
+    {
+        var platform = EngineRuntime.Current?.Platform;
+        if (platform != null) return platform.ReadContentText(file);
+        Log.Error($"[Content]: cannot read '{file}': no engine runtime is running.");
+        return null;
+    }
 
     public static LevelDatabase LoadLevels(PlatformServices platform) => Repair(Load<LevelDatabase>(platform, LEVELS_FILE) ?? new LevelDatabase());
 
@@ -110,9 +135,6 @@ public static class GameContent
         if (skin.planks.RemoveAll(p => p == null) > 0) Log.Error("[Content]: the board skin has a missing plank entry; left out.");
         return skin;
     }
-
-    public static string Write<T>(T value, bool indented = false) =>
-        JsonSerializer.Serialize(value, new JsonSerializerOptions(Options) { WriteIndented = indented });
 
     /// <summary>A 3-vector as [x, y, z] (a shorter array leaves the rest 0); also reads {"x":..,"y":..,"z":..}.</summary>
     private sealed class Vector3Converter : JsonConverter<Vector3>
@@ -193,5 +215,35 @@ public static class GameContent
 
         public override void Write(Utf8JsonWriter writer, ObjectTemplate value, JsonSerializerOptions options) =>
             writer.WriteStringValue(value.Name);
+    }
+
+    /// <summary>The save-JSON field rule, plus content-file references for fields of <see cref="IContentAsset"/> types.</summary>
+    private sealed class ContentContractResolver : SerializeFieldContractResolver
+    {
+        public override JsonTypeInfo GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            var info = base.GetTypeInfo(type, options);
+            if (info.Kind != JsonTypeInfoKind.Object) return info;
+            foreach (var p in info.Properties)
+            {
+                if (typeof(IContentAsset).IsAssignableFrom(p.PropertyType) && p.PropertyType.IsClass)
+                    p.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(p.PropertyType))!;
+            }
+            return info;
+        }
+    }
+
+    /// <summary>An asset written in place, or as a string naming the content file that holds it.</summary>
+    private sealed class AssetReferenceConverter<T> : JsonConverter<T> where T : class
+    {
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType == JsonTokenType.String) return Load<T>(reader.GetString()!);
+            return JsonSerializer.Deserialize<T>(ref reader, options);
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, value, options);
     }
 }
