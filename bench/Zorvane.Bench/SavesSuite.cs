@@ -58,7 +58,7 @@ public static class SavesSuite
     {
         public void Init() { }
         public SaveFile Load(string fileName) { var f = new SaveFile(); f.Init(); return f; }
-        public void SaveRaw(string fileName, string json) { }
+        public bool SaveRaw(string fileName, string json) => true;
         public void Delete(string fileName) { }
         public bool UseThreads() => true;
         public void Configure(SaveWrapperConfig config) { }

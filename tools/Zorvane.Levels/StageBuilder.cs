@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvane.Engine;
 
 namespace Zorvane.Levels;
 

@@ -32,12 +32,12 @@ internal static class PolygonDecomposition
             parent[i] = -1;
             float bestArea = float.MaxValue;
             var probe = InteriorPoint(clean[i]);
-            float areaI = MathF.Abs(ShapeMath.SignedArea(clean[i]));
+            float areaI = MathF.Abs(PolygonMath.SignedArea(clean[i]));
             for (int j = 0; j < clean.Count; j++)
             {
-                if (i == j || MathF.Abs(ShapeMath.SignedArea(clean[j])) <= areaI || !Inside(clean[j], probe) || !AllInside(clean[i], clean[j])) continue;
+                if (i == j || MathF.Abs(PolygonMath.SignedArea(clean[j])) <= areaI || !PolygonMath.ContainsPoint(clean[j], probe) || !AllInside(clean[i], clean[j])) continue;
                 depth[i]++;
-                float a = MathF.Abs(ShapeMath.SignedArea(clean[j]));
+                float a = MathF.Abs(PolygonMath.SignedArea(clean[j]));
                 if (a < bestArea) { bestArea = a; parent[i] = j; }
             }
         }
@@ -55,10 +55,10 @@ internal static class PolygonDecomposition
                 DecomposeSimple(clean[i], result);
                 holes = null;
             }
-            float want = MathF.Abs(ShapeMath.SignedArea(clean[i]));
-            if (holes != null) for (int h = 0; h < holes.Count; h++) want -= MathF.Abs(ShapeMath.SignedArea(holes[h]));
+            float want = MathF.Abs(PolygonMath.SignedArea(clean[i]));
+            if (holes != null) for (int h = 0; h < holes.Count; h++) want -= MathF.Abs(PolygonMath.SignedArea(holes[h]));
             float got = 0f;
-            for (int k = before; k < result.Count; k++) got += ShapeMath.SignedArea(result[k]);
+            for (int k = before; k < result.Count; k++) got += PolygonMath.SignedArea(result[k]);
             if (MathF.Abs(got - want) > 0.005f * MathF.Max(want, 1e-4f))
                 Log.Warning($"[Physics]: outline of '{owner}' split with area {got:0.####} instead of {want:0.####}; is it self-intersecting?");
         }
@@ -93,7 +93,7 @@ internal static class PolygonDecomposition
         }
         if (pts.Count < 3) return null;
         var arr = pts.ToArray();
-        float area = ShapeMath.SignedArea(arr);
+        float area = PolygonMath.SignedArea(arr);
         if (MathF.Abs(area) < AreaEpsilon) return null;
         if (area < 0) Array.Reverse(arr);
         return arr;
@@ -105,53 +105,28 @@ internal static class PolygonDecomposition
         var c = Vector2.Zero;
         for (int i = 0; i < poly.Length; i++) c += poly[i];
         c /= poly.Length;
-        if (Inside(poly, c)) return c;
+        if (PolygonMath.ContainsPoint(poly, c)) return c;
         for (int i = 0; i < poly.Length; i++)
         {
             var t = (poly[(i + poly.Length - 1) % poly.Length] + poly[i] + poly[(i + 1) % poly.Length]) / 3f;
-            if (Inside(poly, t)) return t;
+            if (PolygonMath.ContainsPoint(poly, t)) return t;
         }
         return poly[0];
     }
 
     private static bool AllInside(Vector2[] inner, Vector2[] outer)
     {
-        for (int i = 0; i < inner.Length; i++) if (!Inside(outer, inner[i])) return false;
-        return true;
-    }
-
-    /// <summary>Even-odd point in polygon.</summary>
-    internal static bool Inside(Vector2[] poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            var a = poly[i];
-            var b = poly[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
-
-    private static bool IsConvex(Vector2[] poly)
-    {
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var a = poly[i];
-            var b = poly[(i + 1) % poly.Length];
-            var c = poly[(i + 2) % poly.Length];
-            if ((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) < 0f) return false;
-        }
+        for (int i = 0; i < inner.Length; i++) if (!PolygonMath.ContainsPoint(outer, inner[i])) return false;
         return true;
     }
 
     private static void DecomposeSimple(Vector2[] poly, List<Vector2[]> output)
     {
-        if (IsConvex(poly)) { AddConvex(poly, output); return; }
+        if (PolygonMath.IsConvex(poly)) { AddConvex(poly, output); return; }
         List<Vertices>? parts = null;
         try { parts = Triangulate.ConvexPartition(ToVertices(poly), TriangulationAlgorithm.Bayazit); }
         catch (Exception) { parts = null; }
-        if (parts == null || !CoversArea(parts, MathF.Abs(ShapeMath.SignedArea(poly))))
+        if (parts == null || !CoversArea(parts, MathF.Abs(PolygonMath.SignedArea(poly))))
         {
             // Bayazit can fail on awkward outlines; ear clipping always gives triangles that we merge again.
             var tris = Triangulate.ConvexPartition(ToVertices(poly), TriangulationAlgorithm.Earclip);
@@ -188,7 +163,7 @@ internal static class PolygonDecomposition
             for (int k = 0; k < arr.Length; k++) arr[k] = new Vector2(parts[i][k].X, parts[i][k].Y);
             var c = Clean(arr);
             if (c == null) continue;
-            if (IsConvex(c)) AddConvex(c, output);
+            if (PolygonMath.IsConvex(c)) AddConvex(c, output);
             else DecomposeSimple(c, output); // merged triangles should be convex; split again if not
         }
     }

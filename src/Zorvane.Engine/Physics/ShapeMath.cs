@@ -200,19 +200,6 @@ internal static class ShapeMath
         }
     }
 
-    /// <summary>Signed area (positive counter-clockwise).</summary>
-    public static float SignedArea(ReadOnlySpan<Vector2> pts)
-    {
-        float a = 0f;
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var p = pts[i];
-            var q = pts[(i + 1) % pts.Length];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a * 0.5f;
-    }
-
     /// <summary>Adds one convex piece (at most the engine's vertex limit), mapped into body space.</summary>
     public static void AddPolygon(ReadOnlySpan<Vector2> convex, in Affine2 m, List<Shape> shapes, float density)
     {

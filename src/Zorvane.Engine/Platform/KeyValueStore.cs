@@ -6,19 +6,21 @@ namespace Zorvane.Engine;
 
 /// <summary>
 /// Persistent key-value storage: ints, floats and strings in one JSON file in the data folder. Changes are kept in
-/// memory and written by <see cref="Save"/> (called when the runtime quits), through a temporary file.
+/// memory and written by <see cref="Save"/> (called when the runtime quits) as a <see cref="DurableFile"/>.
 /// A file that cannot be read is kept aside as "prefs.json.unreadable-TIME" and the store starts empty.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
     private readonly string path;
+    private readonly DurableFile file;
     private readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     private bool dirty;
 
-    public KeyValueStore(string path)
+    public KeyValueStore(string path, DurableFile? file = null)
     {
         this.path = path;
+        this.file = file ?? DurableFile.Local;
         Load();
     }
 
@@ -89,25 +91,19 @@ public sealed class KeyValueStore
         if (!dirty) return true;
         var root = new JsonObject();
         foreach (var kv in values) root[kv.Key] = kv.Value?.DeepClone();
-        var tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
-            dirty = false;
-            return true;
-        }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Prefs]: cannot write '{path}': {e.Message}");
             return false;
         }
+        if (!file.Write(path, System.Text.Encoding.UTF8.GetBytes(root.ToJsonString()), out var error))
+        {
+            Log.Error($"[Prefs]: {error}");
+            return false;
+        }
+        dirty = false;
+        return true;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"KeyValueStore({values.Count} keys)");

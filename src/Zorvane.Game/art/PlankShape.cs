@@ -4,16 +4,15 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// The geometry of one plank type at scale 1, in plank-local world units around the plank's origin: the outline that
-/// is drawn, the convex pieces its collider is made of, and the spots where holes sit naturally.
+/// The geometry of one plank type at scale 1, in plank-local world units around the plank's origin: the outlines that
+/// are drawn (and that the plank's polygon collider is made of) and the spots where holes sit naturally.
 /// </summary>
 public sealed class PlankShape
 {
-    internal PlankShape(PlankType type, Vector2[][] outlines, Vector2[][] colliderPaths, Vector2[] holeSpots)
+    internal PlankShape(PlankType type, Vector2[][] outlines, Vector2[] holeSpots)
     {
         Type = type;
         Outlines = outlines;
-        ColliderPaths = colliderPaths;
         HoleSpots = holeSpots;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in outlines[0])
@@ -37,9 +36,6 @@ public sealed class PlankShape
     /// </summary>
     public Vector2[][] Outlines { get; }
 
-    /// <summary>Strictly convex counter-clockwise pieces of at most 8 vertices; their union is the outline. Feed to PolygonCollider2D.SetPaths.</summary>
-    public Vector2[][] ColliderPaths { get; }
-
     /// <summary>Natural hole positions (bar ends, corners, centres), in plank-local units; each fits a hole with a rim of wood around it.</summary>
     public Vector2[] HoleSpots { get; }
 
@@ -56,14 +52,6 @@ public sealed class PlankShape
         foreach (var loop in Outlines)
             if (PolygonMath.ContainsPoint(loop, p)) inside = !inside;
         return inside;
-    }
-
-    /// <summary>True when <paramref name="p"/> lies inside one of <see cref="ColliderPaths"/>.</summary>
-    public bool CollidersContain(Vector2 p)
-    {
-        foreach (var piece in ColliderPaths)
-            if (PolygonMath.ContainsPoint(piece, p)) return true;
-        return false;
     }
 
     public override string ToString() => $"{Type} {Size.X:0.##}x{Size.Y:0.##}";

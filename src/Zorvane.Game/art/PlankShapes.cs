@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvane.Engine;
 
 namespace Zorvane;
 
@@ -98,28 +99,22 @@ public static class PlankShapes
         var spots = new Vector2[size + 1];
         for (int i = 0; i <= size; i++) spots[i] = new Vector2(-half + i * GridStep, 0);
         var outline = pts.ToArray();
-        return new PlankShape(type, [outline], PolygonMath.ConvexDecompose(outline), spots);
+        return new PlankShape(type, [outline], spots);
     }
 
     private static PlankShape Disc(PlankType type, float radius, int segments, Vector2[] spots)
     {
         var outline = PolygonMath.Circle(Vector2.Zero, radius, segments);
-        return new PlankShape(type, [outline], PolygonMath.ConvexDecompose(outline), spots);
+        return new PlankShape(type, [outline], spots);
     }
 
-    /// <summary>A ring: outer and inner circles; the collider is a ring of convex quads, leaving the middle open.</summary>
+    /// <summary>A ring: outer and inner circles (the inner one a hole).</summary>
     private static PlankShape Donut()
     {
         const int segments = 20;
         const float outer = 1.0f, inner = 0.42f, mid = (outer + inner) / 2f;
         var o = PolygonMath.Circle(Vector2.Zero, outer, segments);
         var i = PolygonMath.Circle(Vector2.Zero, inner, segments);
-        var pieces = new Vector2[segments][];
-        for (int k = 0; k < segments; k++)
-        {
-            int n = (k + 1) % segments;
-            pieces[k] = [o[k], o[n], i[n], i[k]];
-        }
         var innerLoop = (Vector2[])i.Clone();
         Array.Reverse(innerLoop);
         var spots = new Vector2[8];
@@ -128,10 +123,10 @@ public static class PlankShapes
             float a = k * MathF.PI / 4f;
             spots[k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * mid;
         }
-        return new PlankShape(PlankType.Custom_size_Donut, [o, innerLoop], pieces, spots);
+        return new PlankShape(PlankType.Custom_size_Donut, [o, innerLoop], spots);
     }
 
-    /// <summary>A thick arc open to the right with rounded ends; the collider is quads along the arc plus two half discs.</summary>
+    /// <summary>A thick arc open to the right with rounded ends.</summary>
     private static PlankShape ArcC()
     {
         const int segments = 14, capSegments = 6;
@@ -165,19 +160,10 @@ public static class PlankShapes
         for (int k = segments; k >= 0; k--) outline.Add(inner[k]);
         for (int k = 1; k < capSegments; k++) outline.Add(startCap[k]);
 
-        var pieces = new List<Vector2[]>(segments + 2);
-        for (int k = 0; k < segments; k++) pieces.Add([outer[k], outer[k + 1], inner[k + 1], inner[k]]);
-        endCap[0] = outer[segments];
-        endCap[capSegments] = inner[segments];
-        startCap[0] = inner[0];
-        startCap[capSegments] = outer[0];
-        pieces.Add(endCap);
-        pieces.Add(startCap);
-
         float mid = (a0 + a1) / 2f;
         Vector2 At(float a) => new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         var spots = new[] { At(a0), At((a0 + mid) / 2f), At(mid), At((mid + a1) / 2f), At(a1) };
-        return new PlankShape(PlankType.Custom_size_C, [outline.ToArray()], pieces.ToArray(), spots);
+        return new PlankShape(PlankType.Custom_size_C, [outline.ToArray()], spots);
     }
 
     private static PlankShape Plus()
@@ -197,7 +183,7 @@ public static class PlankShapes
         for (int i = 0; i < basePolygon.Length; i++) basePolygon[i] -= centre;
         for (int i = 0; i < spots.Length; i++) spots[i] -= centre;
         var outline = PolygonMath.RoundCorners(basePolygon, Half, 3, 0f, 0);
-        return new PlankShape(type, [outline], PolygonMath.ConvexDecompose(outline), spots);
+        return new PlankShape(type, [outline], spots);
     }
 
     private static PlankShape Box(PlankType type, float width, float height, float corner, Vector2[] spots)
@@ -209,7 +195,7 @@ public static class PlankShapes
     private static PlankShape Rounded(PlankType type, Vector2[] basePolygon, float corner, int segments, Vector2[] spots)
     {
         var outline = PolygonMath.RoundCorners(basePolygon, corner, segments, 0f, 0);
-        return new PlankShape(type, [outline], PolygonMath.ConvexDecompose(outline), spots);
+        return new PlankShape(type, [outline], spots);
     }
 
     /// <summary>Equilateral, point up, centred on its centroid; holes near the corners and one in the middle.</summary>
@@ -244,7 +230,7 @@ public static class PlankShapes
         }
         spots[5] = Vector2.Zero;
         var outline = PolygonMath.RoundCorners(basePolygon, 0.12f, 3, 0f, 0);
-        return new PlankShape(PlankType.Custom_shape_Star, [outline], PolygonMath.ConvexDecompose(outline), spots);
+        return new PlankShape(PlankType.Custom_shape_Star, [outline], spots);
     }
 
     private static Vector2 BoundsCentre(ReadOnlySpan<Vector2> pts)

@@ -5,24 +5,32 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// Save files as "NAME.save" in the persistent data folder, written through "NAME.save.tmp" that then replaces the real
-/// file, so an interrupted write leaves the previous file intact. A write is durable before it replaces anything: the
-/// temporary file is flushed to disk first and, on Linux, the folder is synced after the rename. A file that cannot be
-/// read is moved aside as "NAME.save.unreadable-TIME" so that the empty file replacing it never destroys it.
+/// Save files as "NAME.save" in the persistent data folder, each write a <see cref="DurableFile"/> (through
+/// "NAME.save.tmp", flushed, renamed over the real file, the folder synced), so an interrupted write leaves the previous
+/// file intact. A file that cannot be read is moved aside as "NAME.save.unreadable-TIME" so that the empty file
+/// replacing it never destroys it. Legacy "NAME.json" files are migrated.
 /// </summary>
 public sealed class DefaultSaveWrapper : ISaveWrapper
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private string persistentDataPath = "";
     private readonly string? directoryOverride;
+    private readonly DurableFile durable;
     /// <summary>Names whose unreadable file could not be moved aside: writing them would destroy it.</summary>
     private readonly HashSet<string> writeBlocked = new(StringComparer.Ordinal);
     private readonly object blockGate = new();
 
-    public DefaultSaveWrapper() { }
+    public DefaultSaveWrapper() : this(null, null) { }
 
-    /// <summary>A back end on a given folder instead of the runtime's data folder (tools and tests).</summary>
-    public DefaultSaveWrapper(string directory) { directoryOverride = directory; }
+    /// <summary>
+    /// A back end on a given folder instead of the runtime's data folder (tools and tests), writing through
+    /// <paramref name="durable"/> (the real disk unless given).
+    /// </summary>
+    public DefaultSaveWrapper(string? directory, DurableFile? durable = null)
+    {
+        directoryOverride = directory;
+        this.durable = durable ?? DurableFile.Local;
+    }
 
     public string PersistentDataPath => persistentDataPath;
 
@@ -43,15 +51,7 @@ public sealed class DefaultSaveWrapper : ISaveWrapper
     public SaveFile Load(string fileName)
     {
         var path = JsonPath(fileName);
-        var tmp = path + ".tmp";
-        if (!File.Exists(path) && File.Exists(tmp))
-        {
-            try { File.Move(tmp, path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                LogManager.LogWarning("[Save]: Could not recover '" + fileName + "' from .tmp: " + e.Message, LogCategory.Systems);
-            }
-        }
+        Recover(fileName, path);
 
         if (!File.Exists(path))
         {
@@ -81,20 +81,20 @@ public sealed class DefaultSaveWrapper : ISaveWrapper
         return empty;
     }
 
+    /// <summary>A first write of the file cut short before its rename: its temporary file becomes the file.</summary>
+    private void Recover(string fileName, string path)
+    {
+        durable.RecoverInterrupted(path, out var problem);
+        if (problem != null)
+            LogManager.LogWarning("[Save]: Could not recover '" + fileName + "' from .tmp: " + problem, LogCategory.Systems);
+    }
+
     private static SaveFile? Parse(string text) => SaveJson.FromJson<SaveFile>(text);
 
     private SaveFile? LoadLegacyJson(string fileName)
     {
         var legacy = LegacyJsonPath(fileName);
-        var legacyTmp = legacy + ".tmp";
-        if (!File.Exists(legacy) && File.Exists(legacyTmp))
-        {
-            try { File.Move(legacyTmp, legacy); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                LogManager.LogWarning("[Save]: Could not recover legacy '" + fileName + "' from .tmp: " + e.Message, LogCategory.Systems);
-            }
-        }
+        Recover(fileName, legacy);
         if (!File.Exists(legacy)) return null;
 
         SaveFile? file;
@@ -113,7 +113,7 @@ public sealed class DefaultSaveWrapper : ISaveWrapper
         // The migrated content lives only in memory until the next write of the file, so the old file must not simply
         // vanish: it is first written as the new save file (uncounted, exactly its content), then removed.
         file.Flush(false);
-        if (!TrySaveRaw(fileName, SaveJson.ToJson(file)))
+        if (!SaveRaw(fileName, SaveJson.ToJson(file)))
         {
             LogManager.LogWarning("[Save]: Could not remove migrated legacy save '" + fileName + "': its content could not be written as a .save file yet.", LogCategory.Systems);
             return file;
@@ -126,10 +126,8 @@ public sealed class DefaultSaveWrapper : ISaveWrapper
         return file;
     }
 
-    public void SaveRaw(string fileName, string json) => TrySaveRaw(fileName, json);
-
-    /// <summary>The write of <see cref="SaveRaw"/>; returns whether the new content is on disk.</summary>
-    public bool TrySaveRaw(string fileName, string json)
+    /// <summary>Writes the file for good; false, with the reason in the log, when any step of the write failed.</summary>
+    public bool SaveRaw(string fileName, string json)
     {
         lock (blockGate)
         {
@@ -139,48 +137,29 @@ public sealed class DefaultSaveWrapper : ISaveWrapper
                 return false;
             }
         }
-        var path = JsonPath(fileName);
-        var tmp = path + ".tmp";
-        try
-        {
-            var bytes = Utf8NoBom.GetBytes(json);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            DirectorySync.Sync(persistentDataPath);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("[Save]: Failed to write save '" + fileName + "': " + e.Message);
-            return false;
-        }
+        if (durable.Write(JsonPath(fileName), Utf8NoBom.GetBytes(json), out var error)) return true;
+        Log.Error("[Save]: Failed to write save '" + fileName + "': " + error);
+        return false;
     }
 
     public void Delete(string fileName)
     {
         var path = JsonPath(fileName);
         var legacy = LegacyJsonPath(fileName);
-        foreach (var p in (ReadOnlySpan<string>)[path, path + ".tmp", legacy, legacy + ".tmp"])
+        foreach (var p in (ReadOnlySpan<string>)[path, DurableFile.TempPath(path), legacy, DurableFile.TempPath(legacy)])
             if (File.Exists(p)) File.Delete(p);
     }
 
     private void KeepAside(string fileName, string path)
     {
         var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        try
+        if (durable.MoveAside(path, aside, out var problem))
         {
-            File.Move(path, aside);
-            DirectorySync.Sync(persistentDataPath);
             Log.Warning("[Save]: The unreadable save '" + fileName + "' was kept as '" + Path.GetFileName(aside) + "'.");
+            if (problem != null) Log.Warning("[Save]: " + problem);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            lock (blockGate) writeBlocked.Add(fileName);
-            Log.Error("[Save]: The unreadable save '" + fileName + "' could not be kept aside (" + e.Message + "); it will not be overwritten in this run.");
-        }
+        lock (blockGate) writeBlocked.Add(fileName);
+        Log.Error("[Save]: The unreadable save '" + fileName + "' could not be kept aside (" + problem + "); it will not be overwritten in this run.");
     }
 }

@@ -9,8 +9,8 @@ public interface ISaveWrapper
     /// <summary>The stored file, initialised, or a new empty initialised file when nothing usable is stored. Never none.</summary>
     SaveFile Load(string fileName);
 
-    /// <summary>Stores <paramref name="json"/> as the file's content.</summary>
-    void SaveRaw(string fileName, string json);
+    /// <summary>Stores <paramref name="json"/> as the file's content; false (and logged) when it could not be stored for good.</summary>
+    bool SaveRaw(string fileName, string json);
 
     /// <summary>Removes everything stored under the name.</summary>
     void Delete(string fileName);

@@ -23,7 +23,7 @@ public sealed class SaveManager
     public SaveManager(ISaveWrapper wrapper)
     {
         this.wrapper = wrapper ?? throw new ArgumentNullException(nameof(wrapper));
-        writer = wrapper is DefaultSaveWrapper d ? d.TrySaveRaw : (name, json) => { wrapper.SaveRaw(name, json); return true; };
+        writer = wrapper.SaveRaw;
     }
 
     public ISaveWrapper Wrapper => wrapper;
@@ -61,29 +61,7 @@ public sealed class SaveManager
                 LogManager.LogWarning("[Save Manager]: Cloud sync completed after init timeout — result discarded to avoid overwriting in-use data.", LogCategory.Systems);
                 return;
             }
-            if (result != null && result.success && result.resolvedSave != null)
-            {
-                defaultFile = result.resolvedSave;
-                switch (result.resolution)
-                {
-                    case CloudSyncResult.CloudConflictResolution.NoConflict:
-                        pendingCloudSync.Add(fileName);
-                        break;
-                    case CloudSyncResult.CloudConflictResolution.LocalPreferred:
-                        LogManager.Log("[Save Manager]: Kept local save (local was newer)", LogCategory.Systems);
-                        pendingCloudSync.Add(fileName);
-                        break;
-                    case CloudSyncResult.CloudConflictResolution.CloudPreferred:
-                        LogManager.Log("[Save Manager]: Loaded cloud save (cloud was newer)", LogCategory.Systems);
-                        defaultFile.Flush(false);
-                        WriteRawLocked(fileName, SaveJson.ToJson(defaultFile));
-                        break;
-                }
-            }
-            else
-            {
-                LogManager.Log("[Save Manager]: Cloud sync skipped or failed, using local", LogCategory.Systems);
-            }
+            defaultFile = ApplyCloudResult(fileName, defaultFile, result, "");
             Register(fileName, defaultFile);
             SyncNamedFilesFromCloud(namedFiles, () =>
             {
@@ -114,34 +92,41 @@ public sealed class SaveManager
             local.Init();
             cloudManager.SyncFromCloud(name, local, result =>
             {
-                var keep = local;
-                if (result != null && result.success && result.resolvedSave != null)
-                {
-                    keep = result.resolvedSave;
-                    switch (result.resolution)
-                    {
-                        case CloudSyncResult.CloudConflictResolution.NoConflict:
-                            pendingCloudSync.Add(name);
-                            break;
-                        case CloudSyncResult.CloudConflictResolution.LocalPreferred:
-                            LogManager.Log("[Save Manager]: Kept local save for '" + name + "' (local was newer)", LogCategory.Systems);
-                            pendingCloudSync.Add(name);
-                            break;
-                        case CloudSyncResult.CloudConflictResolution.CloudPreferred:
-                            LogManager.Log("[Save Manager]: Loaded cloud save for '" + name + "' (cloud was newer)", LogCategory.Systems);
-                            keep.Flush(false);
-                            WriteRawLocked(name, SaveJson.ToJson(keep));
-                            break;
-                    }
-                }
-                else
-                {
-                    LogManager.Log("[Save Manager]: Cloud sync skipped or failed for '" + name + "', using local", LogCategory.Systems);
-                }
-                Register(name, keep);
+                Register(name, ApplyCloudResult(name, local, result, " for '" + name + "'"));
                 if (Interlocked.Decrement(ref remaining) == 0) onComplete();
             });
         }
+    }
+
+    /// <summary>
+    /// The file to use after a cloud reconciliation of <paramref name="local"/>: the resolved one when the sync
+    /// succeeded (queued for upload unless the cloud copy won, which is written locally), else the local one.
+    /// <paramref name="which"/> names the file in the log (empty for the default file).
+    /// </summary>
+    private SaveFile ApplyCloudResult(string name, SaveFile local, CloudSyncResult? result, string which)
+    {
+        if (result == null || !result.success || result.resolvedSave == null)
+        {
+            LogManager.Log("[Save Manager]: Cloud sync skipped or failed" + which + ", using local", LogCategory.Systems);
+            return local;
+        }
+        var resolved = result.resolvedSave;
+        switch (result.resolution)
+        {
+            case CloudSyncResult.CloudConflictResolution.NoConflict:
+                pendingCloudSync.Add(name);
+                break;
+            case CloudSyncResult.CloudConflictResolution.LocalPreferred:
+                LogManager.Log("[Save Manager]: Kept local save" + which + " (local was newer)", LogCategory.Systems);
+                pendingCloudSync.Add(name);
+                break;
+            case CloudSyncResult.CloudConflictResolution.CloudPreferred:
+                LogManager.Log("[Save Manager]: Loaded cloud save" + which + " (cloud was newer)", LogCategory.Systems);
+                resolved.Flush(false);
+                WriteRawLocked(name, SaveJson.ToJson(resolved));
+                break;
+        }
+        return resolved;
     }
 
     public void ForceCompleteInit()

@@ -1,9 +1,26 @@
 using System.Numerics;
+using Zorvane.Engine;
 
 namespace Zorvane.Tests.Art;
 
 public class PlankShapeTests
 {
+    /// <summary>The convex pieces the physics engine makes of the plank's outlines, as the plank templates give them.</summary>
+    private static IReadOnlyList<Vector2[]> ColliderPieces(PlankShape shape)
+    {
+        using var harness = GameHarness.Bare();
+        var collider = new GameObject("plank").AddComponent<PolygonCollider2D>();
+        collider.SetPaths(shape.Outlines);
+        return collider.ConvexPieces;
+    }
+
+    private static bool PiecesContain(IReadOnlyList<Vector2[]> pieces, Vector2 p)
+    {
+        foreach (var piece in pieces)
+            if (PolygonMath.ContainsPoint(piece, p)) return true;
+        return false;
+    }
+
     public static TheoryData<PlankType> AllTypes()
     {
         var data = new TheoryData<PlankType>();
@@ -15,12 +32,12 @@ public class PlankShapeTests
     [MemberData(nameof(AllTypes))]
     public void Collider_pieces_are_small_convex_polygons(PlankType type)
     {
-        var shape = PlankShapes.Get(type);
-        Assert.NotEmpty(shape.ColliderPaths);
-        foreach (var piece in shape.ColliderPaths)
+        var pieces = ColliderPieces(PlankShapes.Get(type));
+        Assert.NotEmpty(pieces);
+        foreach (var piece in pieces)
         {
-            Assert.InRange(piece.Length, 3, PolygonMath.MaxPieceVertices);
-            Assert.True(PolygonMath.IsStrictlyConvex(piece), $"{type}: piece [{string.Join(", ", piece)}] is not strictly convex and counter-clockwise");
+            Assert.InRange(piece.Length, 3, PolygonDecomposition.MaxVertices);
+            Assert.True(PolygonMath.IsConvex(piece, strict: true), $"{type}: piece [{string.Join(", ", piece)}] is not strictly convex and counter-clockwise");
             // Slivers upset the physics solver: every piece keeps a sensible area.
             Assert.True(PolygonMath.SignedArea(piece) > 0.002f, $"{type}: sliver piece of area {PolygonMath.SignedArea(piece)}");
         }
@@ -31,11 +48,12 @@ public class PlankShapeTests
     public void Collider_pieces_cover_exactly_the_outline(PlankType type)
     {
         var shape = PlankShapes.Get(type);
+        var pieces = ColliderPieces(shape);
         // Areas: the pieces tile the outline (no gaps, no double cover).
         float outlineArea = 0;
         foreach (var loop in shape.Outlines) outlineArea += PolygonMath.SignedArea(loop);
         float pieceArea = 0;
-        foreach (var piece in shape.ColliderPaths) pieceArea += PolygonMath.SignedArea(piece);
+        foreach (var piece in pieces) pieceArea += PolygonMath.SignedArea(piece);
         Assert.Equal(outlineArea, pieceArea, outlineArea * 1e-3f);
 
         // Points: on a fine grid over the bounds, inside the outline ⇔ inside some piece (points right on an edge skipped).
@@ -45,20 +63,20 @@ public class PlankShapeTests
             for (float x = b.xMin - 0.1f; x <= b.xMax + 0.1f; x += 0.037f)
             {
                 var p = new Vector2(x, y);
-                if (NearEdge(shape, p)) continue;
+                if (NearEdge(shape, pieces, p)) continue;
                 bool inOutline = shape.Contains(p);
-                Assert.True(inOutline == shape.CollidersContain(p), $"{type}: {p} outline={inOutline}");
+                Assert.True(inOutline == PiecesContain(pieces, p), $"{type}: {p} outline={inOutline}");
                 if (inOutline) inside++;
             }
         Assert.True(inside > 50, $"{type}: only {inside} samples inside");
     }
 
-    private static bool NearEdge(PlankShape shape, Vector2 p)
+    private static bool NearEdge(PlankShape shape, IReadOnlyList<Vector2[]> pieces, Vector2 p)
     {
         foreach (var loop in shape.Outlines)
             for (int i = 0, j = loop.Length - 1; i < loop.Length; j = i++)
                 if (PolygonMath.SegmentDistance(p, loop[j], loop[i]) < 1e-3f) return true;
-        foreach (var piece in shape.ColliderPaths)
+        foreach (var piece in pieces)
             for (int i = 0, j = piece.Length - 1; i < piece.Length; j = i++)
                 if (PolygonMath.SegmentDistance(p, piece[j], piece[i]) < 1e-3f) return true;
         return false;
@@ -80,7 +98,7 @@ public class PlankShapeTests
         var shape = PlankShapes.Get(type);
         var p = new Vector2(x, y);
         Assert.False(shape.Contains(p));
-        Assert.False(shape.CollidersContain(p));
+        Assert.False(PiecesContain(ColliderPieces(shape), p));
     }
 
     [Theory]

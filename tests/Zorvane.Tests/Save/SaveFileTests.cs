@@ -236,6 +236,24 @@ public class SaveFileTests : IDisposable
         Assert.Contains("{\\\"value\\\":2}", SaveText);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_whose_folder_cannot_be_synced_is_reported_as_not_durable(bool useThreads)
+    {
+        var m = new SaveManager(new DefaultSaveWrapper(dir.Path, new DurableFile(new FailingFiles("sync"))));
+        m.Init("save", null, null);
+        var results = new List<bool>();
+        m.FileWritten += (_, ok) => { lock (results) results.Add(ok); };
+        using var log = new LogCapture();
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 2;
+        m.Save(true, useThreads);
+        Assert.True(m.WaitForPendingWrites(5000));
+        Assert.Equal([false], results);
+        Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to write save 'save': ") && s.Contains("power cut"));
+        Assert.Contains("{\\\"value\\\":2}", SaveText); // the content itself is in place
+    }
+
     [Fact]
     public void A_container_that_cannot_be_parsed_is_logged_and_starts_from_defaults()
     {

@@ -9,10 +9,11 @@ public class SaveWriteOrderTests
         private int calls;
         public void Init() { }
         public SaveFile Load(string fileName) { var f = new SaveFile(); f.Init(); return f; }
-        public void SaveRaw(string fileName, string json)
+        public bool SaveRaw(string fileName, string json)
         {
             if (Interlocked.Increment(ref calls) == 1) Thread.Sleep(100);
             lock (Written) Written.Add(json);
+            return true;
         }
         public void Delete(string fileName) { }
         public bool UseThreads() => true;
@@ -49,5 +50,31 @@ public class SaveWriteOrderTests
         m.Save(true, useThreads: false);
         Assert.Equal(2, wrapper.Written.Count);
         Assert.Contains("{\\\"value\\\":2}", wrapper.Written[1]);
+    }
+
+    /// <summary>A back end that cannot store anything.</summary>
+    private sealed class RefusingWrapper : ISaveWrapper
+    {
+        public void Init() { }
+        public SaveFile Load(string fileName) { var f = new SaveFile(); f.Init(); return f; }
+        public bool SaveRaw(string fileName, string json) => false;
+        public void Delete(string fileName) { }
+        public bool UseThreads() => true;
+        public void Configure(SaveWrapperConfig config) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_the_back_end_refuses_is_reported_as_failed(bool useThreads)
+    {
+        var m = new SaveManager(new RefusingWrapper());
+        m.Init("save", null, null);
+        var results = new List<bool>();
+        m.FileWritten += (_, ok) => { lock (results) results.Add(ok); };
+        m.Save(true, useThreads);
+        Assert.True(m.WaitForPendingWrites(5000));
+        Assert.Equal([false], results);
+        Assert.False(m.WriteRawLocked("save", "{}"));
     }
 }
