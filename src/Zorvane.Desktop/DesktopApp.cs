@@ -91,7 +91,7 @@ public static class DesktopApp
     /// <summary>Frames of 1/60 s back to back, as fast as they run; Ctrl+C asks the mode to quit.</summary>
     private static int RunHeadless(EngineRuntime runtime, LaunchOptions options)
     {
-        GameBoot.Start(runtime, options);
+        GameBoot.Start(runtime, options.ToGameLaunch());
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runtime.RequestQuit(); };
         Console.CancelKeyPress += onCancel;
         try

@@ -40,7 +40,7 @@ internal static class RaylibHost
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
             input?.AttachToWindow();
-            GameBoot.Start(runtime, options);
+            GameBoot.Start(runtime, options.ToGameLaunch());
             if (!Loop(runtime, options, backend))
             {
                 stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");

@@ -64,11 +64,11 @@ public sealed class GameHarness : IDisposable
         });
 
     /// <summary>The game mode as the executable runs it (headless), from the start-up modules on.</summary>
-    public static GameHarness StartGame(LaunchOptions? launch = null, RuntimeOptions? options = null,
+    public static GameHarness StartGame(GameLaunch? launch = null, RuntimeOptions? options = null,
         float frameSeconds = FRAME_SECONDS) =>
         new(options, frameSeconds, h =>
         {
-            GameBoot.Start(h.Runtime, launch ?? new LaunchOptions { Headless = true });
+            GameBoot.Start(h.Runtime, launch ?? new GameLaunch { Headless = true });
             return null;
         });
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Zorvane.Engine;
 using Zorvane.Testing;
 
@@ -10,34 +11,52 @@ namespace Zorvane.Levels;
 /// </summary>
 public static class Program
 {
+    /// <summary>What the flags after the command set.</summary>
+    private sealed class ToolOptions
+    {
+        public string? Content;
+        public int Level;
+        public double Budget = 60;
+        public bool Trace;
+    }
+
+    private static readonly FlagTable<ToolOptions> Flags = new FlagTable<ToolOptions>()
+        .Option("--level", "N", "the level, from 1 (solve, board)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                return $"--level needs a level number from 1, got '{v}'";
+            o.Level = n;
+            return null;
+        })
+        .Option("--content", "DIR", "the content folder (default: the repository's)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--content needs a folder";
+            o.Content = Path.GetFullPath(v);
+            return null;
+        })
+        .Option("--budget", "SECONDS", "search time per level (default 60)", (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double b) || !double.IsFinite(b) || b <= 0)
+                return $"--budget needs a number of seconds above 0, got '{v}'";
+            o.Budget = b;
+            return null;
+        })
+        .Switch("--trace", "print every step of the search (solve)", o => o.Trace = true);
+
     public static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "--help" or "-h") return Usage(0);
-        string? content = null;
-        int level = 0;
-        double budget = 60;
-        bool trace = false;
-        for (int i = 1; i < args.Length; i++)
+        var options = new ToolOptions();
+        var error = Flags.Parse(args[1..], options);
+        if (error != null)
         {
-            switch (args[i])
-            {
-                case "--level":
-                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], out level) || level < 1) return BadValue("--level", "a level number from 1");
-                    i++;
-                    break;
-                case "--trace": trace = true; break;
-                case "--content":
-                    if (i + 1 >= args.Length) return BadValue("--content", "a folder");
-                    content = Path.GetFullPath(args[++i]);
-                    break;
-                case "--budget":
-                    if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out budget)
-                        || !double.IsFinite(budget) || budget <= 0) return BadValue("--budget", "a number of seconds above 0");
-                    i++;
-                    break;
-                default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return Usage(2);
-            }
+            Console.Error.WriteLine(error);
+            return Usage(2);
         }
+        string? content = options.Content;
+        int level = options.Level;
+        double budget = options.Budget;
+        bool trace = options.Trace;
         content ??= GameHarness.FindContent();
         if (args[0] is not ("generate" or "verify" or "lint" or "board" or "solve"))
         {
@@ -92,15 +111,11 @@ public static class Program
         return false;
     }
 
-    private static int BadValue(string option, string wanted)
-    {
-        Console.Error.WriteLine($"{option} needs {wanted}");
-        return Usage(2);
-    }
-
     private static int Usage(int code)
     {
-        (code == 0 ? Console.Out : Console.Error).WriteLine("usage: Zorvane.Levels verify | solve --level N | lint | board --level N | generate   [--content DIR] [--budget SECONDS]");
+        (code == 0 ? Console.Out : Console.Error).Write(Flags.Usage("Zorvane.Levels verify | solve --level N | lint | board --level N | generate",
+            "The level tool: verify plays every level through the game and proves it solvable; solve prints a solution; lint\n" +
+            "checks the authoring; board prints the built board; generate writes the authored layouts to levels.json."));
         return code;
     }
 

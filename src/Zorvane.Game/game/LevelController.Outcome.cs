@@ -93,6 +93,4 @@ public partial class LevelController
         float x = percent / 100f * reward / 10f;
         return (int)MathF.Round(x, MidpointRounding.ToEven) * 10;
     }
-
-    internal static void SetFirstTimeCompletedForTests(bool value) => S.firstTimeCompletedLevel = value;
 }

@@ -29,16 +29,16 @@ public static class GameScene
     /// The game as a boot mode: the start-up modules run first (saves, tweens, pools, audio, haptics, currencies,
     /// screen), then the level the player is on (or --level N) opens and levels are played back to back.
     /// </summary>
-    public static void Start(EngineRuntime runtime, LaunchOptions options) =>
-        GameStartup.Run(() => StartGame(runtime, options));
+    public static void Start(EngineRuntime runtime, GameLaunch launch) =>
+        GameStartup.Run(() => StartGame(runtime, launch));
 
-    private static void StartGame(EngineRuntime runtime, LaunchOptions options)
+    private static void StartGame(EngineRuntime runtime, GameLaunch launch)
     {
         GameEffects.EnsureController();
         var scene = Build(runtime, autoAdvance: true);
         // The player listens for level loads, so it joins before the first level opens.
-        if (options.Autoplay) AutoPlayer.Attach(scene, options.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
-        int index = options.Level > 0 ? options.Level - 1 : LevelController.DisplayedLevelIndex;
+        if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
+        int index = launch.Level > 0 ? launch.Level - 1 : LevelController.DisplayedLevelIndex;
         GameController.LoadLevel(index, null, 0);
         BoardHud.Attach(scene);
         if (!LevelController.IsLevelLoaded) return;

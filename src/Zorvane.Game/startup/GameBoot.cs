@@ -11,7 +11,7 @@ public static class GameBoot
     /// <summary>The name of the mode that runs when no flag picks another.</summary>
     public const string GameMode = "game";
 
-    private static readonly Dictionary<string, Action<EngineRuntime, LaunchOptions>> modes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Action<EngineRuntime, GameLaunch>> modes = new(StringComparer.Ordinal)
     {
         ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
         ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
@@ -21,12 +21,12 @@ public static class GameBoot
         ["particles-demo"] = (rt, o) => ParticlesDemo.Build(rt),
     };
 
-    public static void Start(EngineRuntime runtime, LaunchOptions options)
+    public static void Start(EngineRuntime runtime, GameLaunch launch)
     {
-        var name = options.Mode ?? GameMode;
+        var name = launch.Mode ?? GameMode;
         if (!modes.TryGetValue(name, out var start)) throw new InvalidOperationException($"Unknown mode '{name}'.");
-        LogManager.Verbose = options.Verbose;
+        LogManager.Verbose = launch.Verbose;
         Log.Info($"[Boot]: starting '{name}'.");
-        start(runtime, options);
+        start(runtime, launch);
     }
 }

@@ -17,7 +17,7 @@ public sealed class GameStartTests : IDisposable
     }
 
     private GameHarness StartGame(bool autoplay) =>
-        game = GameHarness.StartGame(new LaunchOptions { Headless = true, Autoplay = autoplay },
+        game = GameHarness.StartGame(new GameLaunch { Headless = true, Autoplay = autoplay },
             new RuntimeOptions { DataDirectory = data.Path, Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
     private static bool StepUntil(GameHarness game, Func<bool> done, int maxFrames) =>

@@ -1,10 +1,10 @@
 using Zorvane.Engine;
 
-namespace Zorvane;
+namespace Zorvane.Desktop;
 
 /// <summary>
 /// Everything the command line can set. Each flag is one row of <see cref="Flags"/>; a new flag is a new row here
-/// plus the property it sets.
+/// plus the property it sets. The game is handed only what it reads (<see cref="ToGameLaunch"/>).
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -28,6 +28,16 @@ public sealed class LaunchOptions
     public bool Autoplay { get; set; }
     /// <summary>Route the game's log categories to the platform log.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>The part of the command line the game itself reads.</summary>
+    public GameLaunch ToGameLaunch() => new()
+    {
+        Mode = Mode,
+        Level = Level,
+        Autoplay = Autoplay,
+        Verbose = Verbose,
+        Headless = Headless,
+    };
 
     public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
         .Switch("--help", "show this help and exit", o => o.ShowHelp = true)

@@ -1,0 +1,19 @@
+namespace Zorvane;
+
+/// <summary>
+/// What a launch asks of the game (the host reads the rest of its command line itself): the boot mode, the level to
+/// open, whether the solver plays, whether the game's log categories are written, and whether it runs without a window.
+/// </summary>
+public sealed record GameLaunch
+{
+    /// <summary>Which boot mode runs (see <see cref="GameBoot"/>): null is the game itself.</summary>
+    public string? Mode { get; init; }
+    /// <summary>The level to open, 1-based (0: where the player left off).</summary>
+    public int Level { get; init; }
+    /// <summary>Let the level solver play the board through taps.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Route the game's log categories to the platform log.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>No window: nothing is drawn and the solver plays as fast as the board settles.</summary>
+    public bool Headless { get; init; }
+}
