@@ -19,6 +19,8 @@ public static class Program
         [BoardSuite.NAME] = (BoardSuite.SUMMARY, BoardSuite.Run),
         [UiSuite.NAME] = (UiSuite.SUMMARY, UiSuite.Run),
         [CloudSuite.NAME] = (CloudSuite.SUMMARY, CloudSuite.Run),
+        [StartupSuite.NAME] = (StartupSuite.SUMMARY, StartupSuite.Run),
+        [WindowSuite.NAME] = (WindowSuite.SUMMARY, WindowSuite.Run),
     };
 
     public static int Main(string[] args)

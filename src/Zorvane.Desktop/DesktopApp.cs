@@ -11,6 +11,12 @@ public static class DesktopApp
 {
     public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
 
+    /// <summary>Logged once the game's first picture is on screen (the start-up benchmark reads it).</summary>
+    public const string FirstWindowFrameLine = "[Window]: first frame drawn.";
+
+    /// <summary>Logged once the first headless frame has run (the start-up benchmark reads it).</summary>
+    public const string FirstHeadlessFrameLine = "[Headless]: first frame run.";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var error = LaunchOptions.TryParse(args, out var options);
@@ -101,6 +107,7 @@ public static class DesktopApp
             for (long i = 0; options.Frames == 0 || i < options.Frames; i++)
             {
                 runtime.RunFrame(frame);
+                if (i == 0) Log.Info(FirstHeadlessFrameLine);
                 if (runtime.QuitRequested) break;
                 // Without a frame limit, pace to real time so an idle headless run does not spin a core.
                 if (options.Frames == 0)

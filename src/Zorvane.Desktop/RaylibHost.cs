@@ -10,6 +10,7 @@ namespace Zorvane.Desktop;
 /// </summary>
 internal static class RaylibHost
 {
+
     /// <summary>How long the idle part of a frame sleeps between two input polls.</summary>
     private const double InputSliceSeconds = 0.002;
 
@@ -66,7 +67,7 @@ internal static class RaylibHost
         double last = watch.Elapsed.TotalSeconds;
         int drawnVersion = int.MinValue;
         long frame = 0;
-        bool drew = false;
+        bool drew = false, drewBefore = false;
         string? screenshot = options.ScreenshotPath;
         bool lastFrame = false;
 
@@ -91,7 +92,8 @@ internal static class RaylibHost
             }
             Raylib.EndDrawing(); // also polls events
             input?.Sample();
-            drew = true;
+            if (!drewBefore) Log.Info(DesktopApp.FirstWindowFrameLine);
+            drew = drewBefore = true;
         }
 
         Action render = Render; // one delegate for the whole run: converting per frame would allocate
