@@ -6,7 +6,9 @@ namespace Zorvane.Desktop;
 
 /// <summary>
 /// The window: a resizable 540×960 portrait window (F11 toggles borderless fullscreen), paced to the screen's target
-/// frame rate. The game runs every frame; the picture is only redrawn when something visible changed.
+/// frame rate. The game runs every frame; the picture is only redrawn when something visible changed. No
+/// multisampling: software GL pays for it on every pixel of every frame, and the board's pictures are antialiased
+/// when they are baked (the hole cut-outs by their shader), so edges stay smooth.
 /// </summary>
 internal static class RaylibHost
 {
@@ -17,7 +19,7 @@ internal static class RaylibHost
     public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Zorvane");
         if (!Raylib.IsWindowReady())
         {
