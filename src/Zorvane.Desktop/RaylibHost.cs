@@ -6,15 +6,15 @@ namespace Zorvane.Desktop;
 
 /// <summary>
 /// The window: a resizable 540×960 portrait window (F11 toggles borderless fullscreen), paced to the screen's target
-/// frame rate. The game runs every frame; the picture is only redrawn when something visible changed. No
-/// multisampling: software GL pays for it on every pixel of every frame, and the board's pictures are antialiased
-/// when they are baked (the hole cut-outs by their shader), so edges stay smooth.
+/// frame rate. The game runs every frame; the picture is only redrawn when something visible changed, and the rest
+/// of a frame is slept, not spun. No multisampling: software GL pays for it on every pixel of every frame, and the
+/// board's pictures are antialiased when they are baked (the hole cut-outs by their shader), so edges stay smooth.
 /// </summary>
 internal static class RaylibHost
 {
-
-    /// <summary>How long the idle part of a frame sleeps between two input polls.</summary>
-    private const double InputSliceSeconds = 0.002;
+    /// <summary>How long the idle part of a frame sleeps between two input polls when button edges are only known
+    /// from polling: shorter than the quickest click.</summary>
+    private const int InputSliceMilliseconds = 4;
 
     public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
@@ -131,19 +131,21 @@ internal static class RaylibHost
                 Raylib.PollInputEvents();
                 input?.Sample();
             }
-            // Sleep out the frame in short slices, reading input after each, so a quick click is not lost between
-            // two frames' polls.
-            double budget = 1.0 / runtime.Screen.EffectiveFrameRate;
+            // Sleep out the frame. When the X server watch hears every button edge, one sleep does; else wake
+            // every few milliseconds to poll, so a quick click is not lost between two polls.
+            double frameEnd = now + 1.0 / runtime.Screen.EffectiveFrameRate;
             while (true)
             {
-                double spare = budget - (watch.Elapsed.TotalSeconds - now);
-                if (spare <= 0.0005) break;
-                Raylib.WaitTime(Math.Min(spare, InputSliceSeconds));
-                if (spare > InputSliceSeconds)
+                int spareMs = (int)((frameEnd - watch.Elapsed.TotalSeconds) * 1000.0);
+                if (spareMs < 1) break;
+                if (input == null || input.HearsEveryEdge)
                 {
-                    Raylib.PollInputEvents();
-                    input?.Sample();
+                    Thread.Sleep(spareMs);
+                    break;
                 }
+                Thread.Sleep(Math.Min(spareMs, InputSliceMilliseconds));
+                Raylib.PollInputEvents();
+                input.Sample();
             }
         }
     }
