@@ -52,7 +52,7 @@ public static class SaveEndpoints
                 if (bound == null)
                 {
                     bound = await store.BindAsync(userId, Secrets.Hash(secret), ctx.RequestAborted);
-                    log.LogInformation("[Cloud Server]: user {User} bound to its secret", Secrets.ShortId(userId));
+                    log.LogInformation("[Cloud Server]: user {User} bound to its secret", CloudSaveNames.Shortened(userId));
                 }
                 if (!Secrets.Matches(secret, bound)) return Unauthorized(log, userId, "POST");
 
@@ -60,12 +60,12 @@ public static class SaveEndpoints
                 switch (outcome.Status)
                 {
                     case WriteStatus.Stored:
-                        log.LogDebug("[Cloud Server]: stored '{File}' of {User} (count {Count})", fileName, Secrets.ShortId(userId), metadata.SaveCount);
+                        log.LogDebug("[Cloud Server]: stored '{File}' of {User} (count {Count})", fileName, CloudSaveNames.Shortened(userId), metadata.SaveCount);
                         return Results.NoContent();
                     case WriteStatus.Conflict:
                         var kept = outcome.Stored!.Value;
                         log.LogInformation("[Cloud Server]: refused an older '{File}' of {User}: count {Count} time {Time} against kept count {KeptCount} time {KeptTime}",
-                            fileName, Secrets.ShortId(userId), metadata.SaveCount, metadata.TimestampUnix, kept.SaveCount, kept.TimestampUnix);
+                            fileName, CloudSaveNames.Shortened(userId), metadata.SaveCount, metadata.TimestampUnix, kept.SaveCount, kept.TimestampUnix);
                         return Results.Json(new ErrorBody("the stored copy is newer", new MetadataBody(kept.TimestampUnix, kept.SaveCount)),
                             WireJson.Wire.ErrorBody, statusCode: StatusCodes.Status409Conflict);
                     default:
@@ -80,7 +80,7 @@ public static class SaveEndpoints
                 if (read.SecretHash == null) return Results.NoContent(); // nothing was ever stored for this id
                 if (!Secrets.Matches(secret, read.SecretHash)) return Unauthorized(log, userId, "DELETE");
                 if (await store.DeleteAsync(userId, fileName, ctx.RequestAborted))
-                    log.LogInformation("[Cloud Server]: deleted '{File}' of {User}", fileName, Secrets.ShortId(userId));
+                    log.LogInformation("[Cloud Server]: deleted '{File}' of {User}", fileName, CloudSaveNames.Shortened(userId));
                 return Results.NoContent();
             }));
     }
@@ -90,15 +90,15 @@ public static class SaveEndpoints
     private static async Task<IResult> Guard(HttpContext ctx, string userId, string fileName, ILogger log, Func<string, Task<IResult>> handle)
     {
         if (!CloudSaveNames.IsValidName(userId))
-            return Error(StatusCodes.Status400BadRequest, "the user id must be 1-64 letters, digits, '_', '-' or '.', starting with a letter or digit");
+            return Error(StatusCodes.Status400BadRequest, "the user id must be " + CloudSaveNames.NAME_RULE);
         if (!CloudSaveNames.IsValidName(fileName))
-            return Error(StatusCodes.Status400BadRequest, "the file name must be 1-64 letters, digits, '_', '-' or '.', starting with a letter or digit");
+            return Error(StatusCodes.Status400BadRequest, "the file name must be " + CloudSaveNames.NAME_RULE);
         var secret = Secrets.FromRequest(ctx.Request);
         if (secret == null)
         {
             ctx.Response.Headers.WWWAuthenticate = "Bearer";
             return Error(StatusCodes.Status401Unauthorized,
-                $"send the install's secret as 'Authorization: Bearer TOKEN' ({CloudSaveNames.MIN_SECRET_LENGTH}-{CloudSaveNames.MAX_SECRET_LENGTH} letters, digits, '-', '_', '.', '~')");
+                "send the install's secret as 'Authorization: Bearer TOKEN' (" + CloudSaveNames.SECRET_RULE + ")");
         }
         try
         {
@@ -107,7 +107,7 @@ public static class SaveEndpoints
         catch (Exception e) when (SqlSaveStore.IsStorageFailure(e) && !ctx.RequestAborted.IsCancellationRequested)
         {
             log.LogError("[Cloud Server]: storage failed for {Method} of {User}: {Kind}: {Message}",
-                ctx.Request.Method, Secrets.ShortId(userId), e.GetType().Name, e.Message);
+                ctx.Request.Method, CloudSaveNames.Shortened(userId), e.GetType().Name, e.Message);
             ctx.Response.Headers.RetryAfter = "5";
             return Error(StatusCodes.Status503ServiceUnavailable, "the save storage is unavailable; try again later");
         }
@@ -117,7 +117,7 @@ public static class SaveEndpoints
 
     private static IResult Unauthorized(ILogger log, string userId, string method)
     {
-        log.LogWarning("[Cloud Server]: {Method} for {User} with a secret that does not match its binding", method, Secrets.ShortId(userId));
+        log.LogWarning("[Cloud Server]: {Method} for {User} with a secret that does not match its binding", method, CloudSaveNames.Shortened(userId));
         return Error(StatusCodes.Status401Unauthorized, "the secret does not match the one this user id is bound to");
     }
 

@@ -37,7 +37,4 @@ public static class Secrets
             return false;
         return CryptographicOperations.FixedTimeEquals(given, stored);
     }
-
-    /// <summary>An id as it may appear in a log: its first characters only.</summary>
-    public static string ShortId(string id) => id.Length <= 4 ? "…" : id[..Math.Min(6, id.Length / 2)] + "…";
 }

@@ -35,10 +35,18 @@ public sealed class CloudSaveManager
             });
             return;
         }
-        handler!.Download(fileName, (ok, cloudJson, cloudMetadata) =>
+        handler!.DownloadWithStatus(fileName, (status, cloudJson, cloudMetadata) =>
         {
             var result = new CloudSyncResult { localMetadata = local };
-            if (!ok || string.IsNullOrEmpty(cloudJson))
+            if (status == CloudDownloadStatus.Failed)
+            {
+                // Not an answer about the cloud copy: it may well be newer than the local file, so the local file is
+                // kept in use and the sync counts as failed (the save manager then holds its uploads back).
+                LogManager.LogWarning("[Cloud Save]: Could not download '" + fileName + "'; the local save is used and not uploaded until a download succeeds", LogCategory.Systems);
+                result.success = false;
+                result.resolution = CloudSyncResult.CloudConflictResolution.SyncFailed;
+            }
+            else if (status == CloudDownloadStatus.NotFound || string.IsNullOrEmpty(cloudJson))
             {
                 result.success = true;
                 result.resolvedSave = localSave;

@@ -8,4 +8,11 @@ public interface ICloudSaveHandler
     void Upload(string fileName, string json, SaveFileMetadata metadata, Action<bool> onComplete);
     void Delete(string fileName, Action<bool> onComplete);
     bool IsAvailable { get; }
+
+    /// <summary>
+    /// <see cref="Download"/> that also tells a missing copy from a download that failed, so that a failure never
+    /// passes for "no cloud copy". A handler that cannot tell them apart reports every failure as no copy.
+    /// </summary>
+    void DownloadWithStatus(string fileName, Action<CloudDownloadStatus, string?, SaveFileMetadata?> onComplete) =>
+        Download(fileName, (ok, json, metadata) => onComplete(ok ? CloudDownloadStatus.Found : CloudDownloadStatus.NotFound, json, metadata));
 }

@@ -22,7 +22,7 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly string? tempDir;
     private readonly string? schema;
 
-    private ServerHost(WebApplication app, CloudServerOptions options, ISaveStore store, LogCapture logs, string? tempDir, string? schema, string baseUrl)
+    private ServerHost(WebApplication app, CloudServerOptions options, ISaveStore store, ServerLog logs, string? tempDir, string? schema, string baseUrl)
     {
         this.app = app;
         Options = options;
@@ -37,7 +37,9 @@ public sealed class ServerHost : IAsyncDisposable
     public HttpClient Client { get; }
     public CloudServerOptions Options { get; }
     public ISaveStore Store { get; }
-    public LogCapture Logs { get; }
+    public ServerLog Logs { get; }
+    /// <summary>Every request that reached the routes: "METHOD /path STATUS".</summary>
+    public ConcurrentQueue<string> Requests { get; private init; } = new();
     /// <summary>The server's own address (Kestrel) or the test server's.</summary>
     public string BaseUrl { get; }
     public string? SqlitePath => tempDir == null ? null : Options.SqlitePath;
@@ -67,17 +69,23 @@ public sealed class ServerHost : IAsyncDisposable
         if (wrapStore != null) store = wrapStore(store);
 
         var builder = WebApplication.CreateBuilder(kestrel ? ["--urls", "http://127.0.0.1:0"] : []);
-        var logs = new LogCapture();
+        var logs = new ServerLog();
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Debug);
         builder.Logging.AddProvider(logs);
         if (!kestrel) builder.WebHost.UseTestServer();
         var app = CloudServerApp.Build(builder, options, store);
+        var requests = new ConcurrentQueue<string>();
+        app.Use(async (ctx, next) =>
+        {
+            await next(ctx);
+            requests.Enqueue($"{ctx.Request.Method} {ctx.Request.Path} {ctx.Response.StatusCode}");
+        });
         await app.StartAsync();
         var baseUrl = kestrel
             ? app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()
             : "http://localhost";
-        return new ServerHost(app, options, store, logs, tempDir, schema, baseUrl.TrimEnd('/'));
+        return new ServerHost(app, options, store, logs, tempDir, schema, baseUrl.TrimEnd('/')) { Requests = requests };
     }
 
     public async ValueTask DisposeAsync()
@@ -95,7 +103,7 @@ public sealed class ServerHost : IAsyncDisposable
 }
 
 /// <summary>Every log line the server wrote, formatted, for checks of what it must never write.</summary>
-public sealed class LogCapture : ILoggerProvider
+public sealed class ServerLog : ILoggerProvider
 {
     public ConcurrentQueue<string> Lines { get; } = new();
 
@@ -103,7 +111,7 @@ public sealed class LogCapture : ILoggerProvider
 
     public void Dispose() { }
 
-    private sealed class Logger(LogCapture owner, string category) : ILogger
+    private sealed class Logger(ServerLog owner, string category) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
         public bool IsEnabled(LogLevel logLevel) => true;
