@@ -15,6 +15,14 @@ public sealed class SaveManager
     private readonly List<string> fileOrder = new();
     private Dictionary<string, SaveWriteQueue> fileLocks = new(StringComparer.Ordinal);
     private readonly HashSet<string> pendingCloudSync = new(StringComparer.Ordinal);
+    // Uploads go only where this run knows the cloud copy: a file is cleared once a download answered that its cloud
+    // copy is not newer than the copy this run started from, and stale for the run once one answered that it was.
+    // A file neither cleared nor stale (its download failed or timed out, or it was never reconciled) is downloaded
+    // again at the next upload moment before anything is sent.
+    private readonly HashSet<string> cloudCleared = new(StringComparer.Ordinal);
+    private readonly HashSet<string> cloudStale = new(StringComparer.Ordinal);
+    private readonly HashSet<string> cloudChecking = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SaveFileMetadata> startedFrom = new(StringComparer.Ordinal);
     private SaveFile? defaultFile;
     private string defaultFileName = SaveController.DEFAULT_FILE_NAME;
     private bool initForced;
@@ -59,6 +67,8 @@ public sealed class SaveManager
             if (initForced)
             {
                 LogManager.LogWarning("[Save Manager]: Cloud sync completed after init timeout — result discarded to avoid overwriting in-use data.", LogCategory.Systems);
+                // The answer still tells whether the local file in use may go up (as at a start without the wait).
+                if (JudgeCloudAnswer(fileName, result)) pendingCloudSync.Add(fileName);
                 return;
             }
             defaultFile = ApplyCloudResult(fileName, defaultFile, result, "");
@@ -76,6 +86,7 @@ public sealed class SaveManager
         if (loadedFiles == null) return;
         if (!loadedFiles.ContainsKey(name)) fileOrder.Add(name);
         loadedFiles[name] = file;
+        startedFrom[name] = new SaveFileMetadata(file.LastSavedUnix, file.SaveCount);
     }
 
     private void SyncNamedFilesFromCloud(string[]? namedFiles, SimpleCallback onComplete)
@@ -114,16 +125,19 @@ public sealed class SaveManager
         switch (result.resolution)
         {
             case CloudSyncResult.CloudConflictResolution.NoConflict:
+                cloudCleared.Add(name);
                 pendingCloudSync.Add(name);
                 break;
             case CloudSyncResult.CloudConflictResolution.LocalPreferred:
                 LogManager.Log("[Save Manager]: Kept local save" + which + " (local was newer)", LogCategory.Systems);
+                cloudCleared.Add(name);
                 pendingCloudSync.Add(name);
                 break;
             case CloudSyncResult.CloudConflictResolution.CloudPreferred:
                 LogManager.Log("[Save Manager]: Loaded cloud save" + which + " (cloud was newer)", LogCategory.Systems);
                 resolved.Flush(false);
                 WriteRawLocked(name, SaveJson.ToJson(resolved));
+                cloudCleared.Add(name); // the copy in use is now the cloud's own
                 break;
         }
         return resolved;
@@ -214,7 +228,7 @@ public sealed class SaveManager
             if (ok) LogManager.Log("[Save Manager]: Saved '" + fileName + "'.", LogCategory.Systems);
             FileWritten?.Invoke(fileName, ok);
         }
-        if (cloudManager.IsConfigured) pendingCloudSync.Add(fileName);
+        if (cloudManager.IsConfigured && !cloudStale.Contains(fileName)) pendingCloudSync.Add(fileName);
     }
 
     /// <summary>The lock object held around every write of <paramref name="fileName"/>.</summary>
@@ -266,12 +280,56 @@ public sealed class SaveManager
         pendingCloudSync.Clear();
         foreach (var name in names)
         {
-            if (!loadedFiles.TryGetValue(name, out var file)) continue;
-            cloudManager.SyncToCloud(name, file, ok =>
-            {
-                if (!ok) pendingCloudSync.Add(name);
-            });
+            if (!loadedFiles.TryGetValue(name, out var file) || cloudStale.Contains(name)) continue;
+            if (cloudCleared.Contains(name)) Upload(name, file);
+            else CheckCloudThenUpload(name, file);
         }
+    }
+
+    private void Upload(string name, SaveFile file) =>
+        cloudManager.SyncToCloud(name, file, ok =>
+        {
+            if (!ok) pendingCloudSync.Add(name);
+        });
+
+    /// <summary>Downloads a file whose cloud copy this run does not know yet, and uploads it only when that copy turns
+    /// out not newer than the one this run started from.</summary>
+    private void CheckCloudThenUpload(string name, SaveFile file)
+    {
+        if (!cloudChecking.Add(name)) return; // a download is on its way; its answer decides
+        cloudManager.SyncFromCloud(name, file, result =>
+        {
+            cloudChecking.Remove(name);
+            if (JudgeCloudAnswer(name, result) && loadedFiles != null && loadedFiles.TryGetValue(name, out var current))
+            {
+                pendingCloudSync.Remove(name); // this upload carries the file as it is now
+                Upload(name, current);
+            }
+            else if (!cloudStale.Contains(name))
+                pendingCloudSync.Add(name); // no answer yet: ask again at the next upload moment
+        });
+    }
+
+    /// <summary>
+    /// Marks a file cleared for upload when <paramref name="result"/> is an answer and the cloud copy it saw is not
+    /// newer than the copy this run started from, or stale for the run when it is; returns whether it is cleared.
+    /// The copy in use is never replaced here: during play it holds progress the player sees.
+    /// </summary>
+    private bool JudgeCloudAnswer(string name, CloudSyncResult? result)
+    {
+        if (result == null || cloudStale.Contains(name)) return false;
+        var basis = startedFrom.TryGetValue(name, out var m) ? m : new SaveFileMetadata();
+        if (result.cloudMetadata != null && result.cloudMetadata.IsNewerThan(basis))
+        {
+            cloudStale.Add(name);
+            pendingCloudSync.Remove(name);
+            LogManager.LogWarning("[Save Manager]: '" + name + "' is not uploaded in this run: the cloud copy (" + result.cloudMetadata +
+                                  ") is newer than the one this run started from (" + basis + "); the next start loads it", LogCategory.Systems);
+            return false;
+        }
+        if (!result.success) return false;
+        cloudCleared.Add(name);
+        return true;
     }
 
     // ---- other operations ----
@@ -286,6 +344,9 @@ public sealed class SaveManager
             fileLocks.Remove(fileName);
         }
         pendingCloudSync.Remove(fileName);
+        cloudCleared.Remove(fileName);
+        cloudStale.Remove(fileName);
+        startedFrom.Remove(fileName);
         wrapper.Delete(fileName);
         if (cloudManager.IsConfigured) cloudManager.DeleteCloud(fileName, _ => { });
     }
