@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public bool Autoplay { get; set; }
     /// <summary>Route the game's log categories to the platform log.</summary>
     public bool Verbose { get; set; }
+    /// <summary>The save server's address (…/saves) for cloud saves; none: the content setting decides (empty: local only).</summary>
+    public string? CloudUrl { get; set; }
 
     /// <summary>The part of the command line the game itself reads.</summary>
     public GameLaunch ToGameLaunch() => new()
@@ -37,6 +39,7 @@ public sealed class LaunchOptions
         Autoplay = Autoplay,
         Verbose = Verbose,
         Headless = Headless,
+        CloudUrl = CloudUrl,
     };
 
     public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
@@ -50,6 +53,7 @@ public sealed class LaunchOptions
         .Switch("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true)
         .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
+        .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
         .Switch("--ui-demo", "show the UI toolkit's showcase", o => o.Mode = "ui-demo")
@@ -73,6 +77,14 @@ public sealed class LaunchOptions
         o.ScreenshotPath = Path.GetFullPath(v);
         var dir = Path.GetDirectoryName(o.ScreenshotPath);
         if (dir != null && !Directory.Exists(dir)) return $"--screenshot: folder '{dir}' does not exist";
+        return null;
+    }
+
+    private static string? SetCloudUrl(LaunchOptions o, string v)
+    {
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return $"--cloud-url expects an http:// or https:// address, got '{v}'";
+        o.CloudUrl = v;
         return null;
     }
 

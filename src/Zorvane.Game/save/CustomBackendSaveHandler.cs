@@ -13,6 +13,17 @@ public sealed class CustomBackendSaveHandler : CloudSaveBehavior
 
     private CustomBackendCloudHandler? handler;
 
+    /// <summary>The behaviour's authored settings, content/cloud.json.</summary>
+    public sealed class Settings
+    {
+        public const string CONTENT_FILE = "cloud.json";
+
+        /// <summary>The save server's base address; empty (the shipped value) for local saves only.</summary>
+        public string apiUrl = "";
+
+        public static Settings Load() => GameContent.Load<Settings>(CONTENT_FILE) ?? new Settings();
+    }
+
     /// <summary>The handler for this install's user, made once; none while no address is set.</summary>
     public override ICloudSaveHandler? GetConfiguredHandler()
     {

@@ -30,7 +30,7 @@ public static class GameScene
     /// screen), then the level the player is on (or --level N) opens and levels are played back to back.
     /// </summary>
     public static void Start(EngineRuntime runtime, GameLaunch launch) =>
-        GameStartup.Run(() => StartGame(runtime, launch));
+        GameStartup.Run(() => StartGame(runtime, launch), cloudUrl: launch.CloudUrl);
 
     private static void StartGame(EngineRuntime runtime, GameLaunch launch)
     {

@@ -2,7 +2,8 @@ namespace Zorvane;
 
 /// <summary>
 /// What a launch asks of the game (the host reads the rest of its command line itself): the boot mode, the level to
-/// open, whether the solver plays, whether the game's log categories are written, and whether it runs without a window.
+/// open, whether the solver plays, whether the game's log categories are written, whether it runs without a window, and
+/// the save server to sync with.
 /// </summary>
 public sealed record GameLaunch
 {
@@ -16,4 +17,6 @@ public sealed record GameLaunch
     public bool Verbose { get; init; }
     /// <summary>No window: nothing is drawn and the solver plays as fast as the board settles.</summary>
     public bool Headless { get; init; }
+    /// <summary>The save server's address (…/saves) for cloud saves; none: the content setting decides (empty: local only).</summary>
+    public string? CloudUrl { get; init; }
 }

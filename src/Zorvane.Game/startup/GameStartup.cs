@@ -14,14 +14,16 @@ public static class GameStartup
 
     /// <summary>
     /// Creates the start-up object and starts its sequence; <paramref name="onReady"/> runs once every module has
-    /// finished (the save is loaded, so save objects may be requested from then on).
+    /// finished (the save is loaded, so save objects may be requested from then on). The cloud-save behaviour's
+    /// address is <paramref name="cloudUrl"/> when given, else the content setting (empty: saves stay local).
     /// </summary>
-    public static Initializer Run(SimpleCallback onReady, ProjectInitSettings? settings = null)
+    public static Initializer Run(SimpleCallback onReady, ProjectInitSettings? settings = null, string? cloudUrl = null)
     {
         if (!GeneratedSaveKeyRegistration.IsRegistered) GeneratedSaveKeyRegistration.Register();
         var owner = new GameObject(STARTUP_OBJECT_NAME);
         var sdkObject = new GameObject("SDK", owner.Transform);
         var sdk = sdkObject.AddComponent<SDKInitializer>();
+        sdkObject.AddComponent<CustomBackendSaveHandler>().apiUrl = cloudUrl ?? CustomBackendSaveHandler.Settings.Load().apiUrl;
         var eventSystem = new GameObject("EventSystem", owner.Transform);
         eventSystem.AddComponent<EventSystem>();
 
