@@ -109,11 +109,12 @@ public static class CloudSuite
         int failures = 0;
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler
+            using var handler = new SocketsHttpHandler
             {
                 MaxConnectionsPerServer = Math.Max(s.Connections, s.SoakClients),
                 PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-            }) { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(30) };
+            };
+            using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(30) };
             var users = Enumerable.Range(0, s.Users).Select(i => $"{i:x8}{Guid.NewGuid():N}"[..32]).ToArray();
             var counts = new int[s.Users];
             var texts = users.Select((_, i) => JsonEncoded(SaveText(1, 1700000000, i))).ToArray();
@@ -123,9 +124,9 @@ public static class CloudSuite
                 (i, _) => Post(http, users[i], texts[i], ++counts[i]));
             if (seed.Errors > 0) { Console.WriteLine($"cloud.{db}.seed.errors: {seed.Errors} requests"); failures++; }
 
-            var rnd = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
+            using var rnd = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
             Func<int, CancellationToken, Task<bool>> get = (_, _) => Get(http, users[rnd.Value!.Next(users.Length)]);
-            Func<int, CancellationToken, Task<bool>> constantGet = (_, _) => Expect(http.GetAsync("/bench/constant/" + users[rnd.Value!.Next(users.Length)] + "/save"), HttpStatusCode.OK);
+            Func<int, CancellationToken, Task<bool>> constantGet = (_, ct) => Expect(http.GetAsync("/bench/constant/" + users[rnd.Value!.Next(users.Length)] + "/save", ct), HttpStatusCode.OK);
             // Each connection posts for its own share of the users, so every upload is newer than the stored copy.
             Func<int, CancellationToken, Task<bool>> post = (i, _) => Post(http, users[i], texts[i], ++counts[i]);
 
@@ -285,16 +286,22 @@ public static class CloudSuite
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var body = $"{{\"json\":{encodedText},\"metadata\":{{\"timestampUnix\":{now},\"saveCount\":{count}}}}}";
-        return Expect(http.SendAsync(Request(HttpMethod.Post, user, body)), HttpStatusCode.NoContent);
+        return Expect(Send(http, Request(HttpMethod.Post, user, body)), HttpStatusCode.NoContent);
     }
 
-    private static Task<bool> Get(HttpClient http, string user) => Expect(http.SendAsync(Request(HttpMethod.Get, user)), HttpStatusCode.OK);
+    private static Task<bool> Get(HttpClient http, string user) => Expect(Send(http, Request(HttpMethod.Get, user)), HttpStatusCode.OK);
+
+    /// <summary>Sends <paramref name="request"/> and disposes it once the answer is in.</summary>
+    private static async Task<HttpResponseMessage> Send(HttpClient http, HttpRequestMessage request)
+    {
+        using (request) return await http.SendAsync(request);
+    }
 
     private static async Task<(HttpStatusCode, int)> GetCount(HttpClient http, string user)
     {
         try
         {
-            using var resp = await http.SendAsync(Request(HttpMethod.Get, user));
+            using var resp = await Send(http, Request(HttpMethod.Get, user));
             if (resp.StatusCode != HttpStatusCode.OK) return (resp.StatusCode, -1);
             using var doc = JsonDocument.Parse(await resp.Content.ReadAsStreamAsync());
             return (resp.StatusCode, doc.RootElement.GetProperty("metadata").GetProperty("saveCount").GetInt32());

@@ -113,6 +113,7 @@ public static class Program
         return (positional, host.ToArray());
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "Once built, the application owns the store and disposes it when it stops.")]
     private static async Task<int> ServeAsync(WebApplicationBuilder builder, CloudServerOptions options)
     {
         ISaveStore store;

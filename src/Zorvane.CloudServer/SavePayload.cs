@@ -4,6 +4,8 @@ using System.Text.Json.Serialization;
 
 namespace Zorvane.CloudServer;
 
+// The wire records are named after their JSON members, which the game's cloud client reads.
+#pragma warning disable IDE1006
 /// <summary>The wire form of a save's metadata: {"timestampUnix":N,"saveCount":C}.</summary>
 public sealed record MetadataBody(long timestampUnix, int saveCount);
 
@@ -12,6 +14,7 @@ public sealed record SaveBody(string json, MetadataBody metadata);
 
 /// <summary>The body of a refused request: a reason, and for a conflict the metadata of the copy the server keeps.</summary>
 public sealed record ErrorBody(string error, MetadataBody? metadata = null);
+#pragma warning restore IDE1006
 
 [JsonSourceGenerationOptions(
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

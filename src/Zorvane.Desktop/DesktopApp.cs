@@ -59,21 +59,13 @@ public static class DesktopApp
             Headless = options.Headless,
         };
         Log.Verbose = options.Verbose;
-        EngineRuntime runtime;
+        if (!options.Headless) runtimeOptions.InputSource = new RaylibInputSource();
+        var runtime = OpenRuntime(runtimeOptions, stderr);
+        if (runtime == null) return ExitFailure;
         try
         {
-            if (!options.Headless) runtimeOptions.InputSource = new RaylibInputSource();
-            runtime = new EngineRuntime(runtimeOptions);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"zorvane: cannot use the data folder: {e.Message}");
-            return ExitFailure;
-        }
-        Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
-        Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
-        try
-        {
+            Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
+            Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
             return options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
         }
         catch (Exception e)
@@ -87,6 +79,17 @@ public static class DesktopApp
             runtime.Dispose();
             Log.Info("[Boot]: Zorvane stopped.");
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>The runtime on the chosen data folder; none (said on <paramref name="stderr"/>) when the folder cannot be used.</summary>
+    private static EngineRuntime? OpenRuntime(RuntimeOptions runtimeOptions, TextWriter stderr)
+    {
+        try { return new EngineRuntime(runtimeOptions); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"zorvane: cannot use the data folder: {e.Message}");
+            return null;
         }
     }
 

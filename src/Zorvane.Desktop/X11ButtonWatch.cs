@@ -71,8 +71,9 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
             byte* bits = stackalloc byte[4];
             *(uint*)bits = (1u << XI_RawButtonPress) | (1u << XI_RawButtonRelease);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XSync(display, 0);
+            // Success is 0; an error the server reports on the request arrives through the handler once synced.
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) { Close(display); return null; }
+            _ = XSync(display, 0); // always 1: the server's verdict comes through the error handler
             if (Volatile.Read(ref lastErrorDisplay) == display) { Close(display); return null; }
 
             int* fds = stackalloc int[2];
@@ -109,7 +110,7 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
             }
             return 0;
         }
-        finally { XFree(children); }
+        finally { _ = XFree(children); } // always 1
     }
 
     private static long PidOf(nint display, nuint window, nuint pidAtom)
@@ -119,7 +120,7 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
                 out _, out nint data) != 0 || data == 0)
             return -1;
         try { return format == 32 && items == 1 ? *(long*)data : -1; }
-        finally { XFree(data); }
+        finally { _ = XFree(data); } // always 1
     }
 
     // X errors on the watch's own connection (a window gone while it is asked about) must not end the process, which
@@ -149,7 +150,7 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
 
     private static void Close(nint display)
     {
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display); // always 0; a failing close ends in the error handler
         Volatile.Write(ref ownDisplay, 0);
     }
 
@@ -184,7 +185,7 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
             // Read what the server already sent (XPending also flushes), then sleep until more arrives or we stop.
             while (XPending(display) > 0)
             {
-                XNextEvent(display, ev);
+                _ = XNextEvent(display, ev); // always 0: XPending said an event is there
                 var cookie = (XGenericEventCookie*)ev;
                 if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != opcode) continue;
                 if (XGetEventData(display, cookie) == 0) continue;
@@ -248,7 +249,7 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
         for (int guard = 0; guard < 16; guard++)
         {
             if (XQueryTree(display, w, out _, out nuint parent, out nint children, out _) == 0) return w;
-            if (children != 0) XFree(children);
+            if (children != 0) _ = XFree(children); // always 1
             if (parent == root || parent == 0) return w;
             w = parent;
         }
@@ -263,10 +264,17 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
             disposed = true;
         }
         byte b = 1;
-        write(stopWrite, &b, 1);
+        if (write(stopWrite, &b, 1) != 1)
+        {
+            // The thread cannot be woken: leave it (and the connection it reads) to end with the process rather than
+            // close the connection under it.
+            Engine.Log.Warning($"[Input]: the button watch could not be told to stop (errno {Marshal.GetLastPInvokeError()}).");
+            return;
+        }
         thread.Join();
-        close(stopRead);
-        close(stopWrite);
+        int closedRead = close(stopRead), closedWrite = close(stopWrite);
+        if (closedRead != 0 || closedWrite != 0)
+            Engine.Log.Warning($"[Input]: the button watch's wake-up pipe could not be closed (errno {Marshal.GetLastPInvokeError()}).");
         Close(display);
     }
 
@@ -345,6 +353,6 @@ internal sealed unsafe partial class X11ButtonWatch : IDisposable
     [LibraryImport(LibXi)] private static partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
     [LibraryImport(LibC)] private static partial int pipe(int* fds);
     [LibraryImport(LibC)] private static partial int poll(PollFd* fds, nuint count, int timeout);
-    [LibraryImport(LibC)] private static partial nint write(int fd, byte* data, nuint count);
-    [LibraryImport(LibC)] private static partial int close(int fd);
+    [LibraryImport(LibC, SetLastError = true)] private static partial nint write(int fd, byte* data, nuint count);
+    [LibraryImport(LibC, SetLastError = true)] private static partial int close(int fd);
 }

@@ -22,7 +22,7 @@ internal static partial class X11Display
         {
             nint d = XOpenDisplay(0);
             if (d == 0) return false;
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d); // always 0
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

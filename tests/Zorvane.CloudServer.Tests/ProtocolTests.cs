@@ -122,7 +122,7 @@ public abstract class ProtocolTests
         var user = Wire.NewUser();
         foreach (var method in new[] { HttpMethod.Get, HttpMethod.Post, HttpMethod.Delete })
         {
-            var req = Wire.Request(method, user, "save", null, method == HttpMethod.Post ? Wire.Body(Wire.SaveText(1, 1), 1, 1) : null);
+            using var req = Wire.Request(method, user, "save", null, method == HttpMethod.Post ? Wire.Body(Wire.SaveText(1, 1), 1, 1) : null);
             if (header != null) req.Headers.TryAddWithoutValidation("Authorization", header);
             var resp = await server.Client.SendAsync(req);
             Assert.Equal(HttpStatusCode.Unauthorized, resp.StatusCode);
@@ -143,8 +143,8 @@ public abstract class ProtocolTests
         await using var server = await Start();
         foreach (var method in new[] { HttpMethod.Get, HttpMethod.Post, HttpMethod.Delete })
         {
-            var resp = await server.Client.SendAsync(Wire.Request(method, user, file, Wire.SECRET,
-                method == HttpMethod.Post ? Wire.Body(Wire.SaveText(1, 1), 1, 1) : null));
+            using var req = Wire.Request(method, user, file, Wire.SECRET, method == HttpMethod.Post ? Wire.Body(Wire.SaveText(1, 1), 1, 1) : null);
+            var resp = await server.Client.SendAsync(req);
             Assert.Equal(HttpStatusCode.BadRequest, resp.StatusCode);
         }
     }
@@ -175,7 +175,8 @@ public abstract class ProtocolTests
     {
         await using var server = await Start();
         var user = Wire.NewUser();
-        var resp = await server.Client.SendAsync(Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, body, contentType));
+        using var req = Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, body, contentType);
+        var resp = await server.Client.SendAsync(req);
         Assert.Equal(HttpStatusCode.BadRequest, resp.StatusCode);
         Assert.Contains("\"error\":", await resp.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.Get(user, "save")).StatusCode);
@@ -188,13 +189,13 @@ public abstract class ProtocolTests
         var user = Wire.NewUser();
         var fits = Wire.Body(Wire.SaveText(1, 1, new string('a', 1500)), 1, 1);
         Assert.True(Encoding.UTF8.GetByteCount(fits) <= 2000);
-        Assert.Equal(HttpStatusCode.NoContent, (await server.Client.SendAsync(Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, fits))).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Client.SendAndDispose(Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, fits))).StatusCode);
 
         var big = Wire.Body(Wire.SaveText(2, 2, new string('b', 2100)), 2, 2);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
-            (await server.Client.SendAsync(Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, big))).StatusCode);
+            (await server.Client.SendAndDispose(Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET, big))).StatusCode);
         // Without a declared length (chunked), the server stops reading at the limit.
-        var streamed = Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET);
+        using var streamed = Wire.Request(HttpMethod.Post, user, "save", Wire.SECRET);
         streamed.Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big)));
         streamed.Content.Headers.ContentType = new("application/json");
         streamed.Headers.TransferEncodingChunked = true;
@@ -249,7 +250,8 @@ public abstract class ProtocolTests
         await using (var server = await Start())
         {
             Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/health")).StatusCode);
-            Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/health"))).StatusCode);
+            using var head = new HttpRequestMessage(HttpMethod.Head, "/health");
+            Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync(head)).StatusCode);
         }
         var broken = new BrokenStore();
         await using var failing = await ServerHost.StartAsync(Db, wrapStore: inner => broken.Over(inner));
@@ -258,7 +260,7 @@ public abstract class ProtocolTests
         Assert.Equal(HttpStatusCode.NoContent, (await failing.Client.Post(user, "save", 1, 1)).StatusCode);
         broken.Down = true;
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await failing.Client.GetAsync("/health")).StatusCode);
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await failing.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/health"))).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await failing.Client.SendAndDispose(new HttpRequestMessage(HttpMethod.Head, "/health"))).StatusCode);
         foreach (var resp in new[] { await failing.Client.Get(user, "save"), await failing.Client.Post(user, "save", 2, 2), await failing.Client.Delete(user, "save") })
         {
             Assert.Equal(HttpStatusCode.ServiceUnavailable, resp.StatusCode);

@@ -175,6 +175,7 @@ public abstract class SqlSaveStore : ISaveStore
         (e is InvalidOperationException && e.InnerException is not null && IsStorageFailure(e.InnerException)) ||
         (e is InvalidOperationException ioe && ioe.Message.Contains("pool", StringComparison.OrdinalIgnoreCase));
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "Every statement is one of the store's own constants; values go in as parameters.")]
     protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
     {
         var cmd = c.CreateCommand();

@@ -74,6 +74,7 @@ public sealed class SqliteSaveStore : SqlSaveStore
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
+        writer.Dispose();
         return ValueTask.CompletedTask;
     }
 

@@ -57,6 +57,7 @@ public enum AudioRolloffMode { Logarithmic, Linear, Custom }
 /// at the end of each frame (sound is not slowed by the time scale); 3D sources are attenuated and panned from the
 /// listener's position.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The output belongs to whoever set it (the host disposes its own); the default one holds nothing.")]
 public sealed class AudioSystem
 {
     private readonly EngineRuntime rt;

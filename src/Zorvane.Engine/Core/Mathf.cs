@@ -91,6 +91,7 @@ public static class Mathf
 }
 
 /// <summary>An axis-aligned rectangle: position is the lower-left corner (y up).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Member names familiar from general-purpose 2D engines (xMin, size).")]
 public struct Rect : IEquatable<Rect>
 {
     public float x, y, width, height;

@@ -78,7 +78,7 @@ public sealed class Font
         {
             if (defaultFont != null) return defaultFont;
             var path = FindContentFile(DefaultFontFile)
-                ?? throw new FileNotFoundException($"The bundled font '{DefaultFontFile}' was not found in any content folder.");
+                ?? throw new InvalidOperationException($"The bundled font '{DefaultFontFile}' was not found in any content folder.");
             return defaultFont = Load(path);
         }
     }

@@ -42,7 +42,10 @@ public static class UILayout
         // The outermost canvas above (which need not sit at the top of the hierarchy: canvases may live under plain holders).
         Canvas? canvas = null;
         for (Transform? t = rt; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c) canvas = c;
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null) canvas = c;
+        }
         if (canvas != null) canvas.layoutDirty = true;
         rt.GameObject.Runtime.MarkVisualDirty();
     }

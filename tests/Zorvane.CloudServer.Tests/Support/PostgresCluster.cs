@@ -19,6 +19,7 @@ public static class PostgresCluster
     public static string WhyMissing => cluster.Value.Why;
 
     /// <summary>A new empty schema and a connection string whose search path is that schema.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "The schema name is made here from a GUID.")]
     public static async Task<(string ConnectionString, string Schema)> NewSchemaAsync()
     {
         var root = ConnectionString ?? throw new InvalidOperationException("no PostgreSQL: " + WhyMissing);
@@ -32,6 +33,7 @@ public static class PostgresCluster
         return (new NpgsqlConnectionStringBuilder(root) { SearchPath = schema }.ToString(), schema);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "Only names made by NewSchemaAsync come here.")]
     public static async Task DropSchemaAsync(string schema)
     {
         var root = ConnectionString;

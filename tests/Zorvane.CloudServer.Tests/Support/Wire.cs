@@ -36,13 +36,19 @@ public static class Wire
 
     public static Task<HttpResponseMessage> Post(this HttpClient c, string user, string file, int count, long time,
         string secret = SECRET, string marker = "m") =>
-        c.SendAsync(Request(HttpMethod.Post, user, file, secret, Body(SaveText(count, time, marker), time, count)));
+        c.SendAndDispose(Request(HttpMethod.Post, user, file, secret, Body(SaveText(count, time, marker), time, count)));
 
     public static Task<HttpResponseMessage> Get(this HttpClient c, string user, string file, string? secret = SECRET) =>
-        c.SendAsync(Request(HttpMethod.Get, user, file, secret));
+        c.SendAndDispose(Request(HttpMethod.Get, user, file, secret));
 
     public static Task<HttpResponseMessage> Delete(this HttpClient c, string user, string file, string? secret = SECRET) =>
-        c.SendAsync(Request(HttpMethod.Delete, user, file, secret));
+        c.SendAndDispose(Request(HttpMethod.Delete, user, file, secret));
+
+    /// <summary>Sends <paramref name="request"/> and disposes it once the answer is in.</summary>
+    public static async Task<HttpResponseMessage> SendAndDispose(this HttpClient c, HttpRequestMessage request)
+    {
+        using (request) return await c.SendAsync(request);
+    }
 
     /// <summary>The (json, count, time) of a download body.</summary>
     public static async Task<(string Json, int Count, long Time)> ReadSave(this HttpResponseMessage resp)

@@ -16,7 +16,11 @@ public sealed class AudioTests : IDisposable
         AudioController.Init(new AudioRegistry().Add(Beep).Add(Long), audioSourcesPoolSize: 2);
     }
 
-    public void Dispose() => rt.Dispose();
+    public void Dispose()
+    {
+        rt.Dispose();
+        output.Dispose();
+    }
 
     [Fact]
     public void A_slot_that_finished_is_reused_and_a_busy_pool_grows()

@@ -16,8 +16,8 @@ public class LaunchTests
     [InlineData("level3", "unexpected argument 'level3'")]
     public void Bad_command_lines_print_the_error_and_usage_and_exit_2(string line, string message)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
         int code = DesktopApp.Run(line.Split(' '), stdout, stderr);
         Assert.Equal(DesktopApp.ExitUsage, code);
         Assert.Contains(message, stderr.ToString());
@@ -38,8 +38,9 @@ public class LaunchTests
     [Fact]
     public void Help_lists_every_flag_and_exits_0()
     {
-        var stdout = new StringWriter();
-        Assert.Equal(0, DesktopApp.Run(["--help"], stdout, new StringWriter()));
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        Assert.Equal(0, DesktopApp.Run(["--help"], stdout, stderr));
         foreach (var name in LaunchOptions.Flags.Names) Assert.Contains(name, stdout.ToString());
     }
 
@@ -48,7 +49,9 @@ public class LaunchTests
     {
         using var folder = new TempFolder();
         var dir = folder.File("data"); // a data folder the run has to make
-        int code = DesktopApp.Run(["--headless", "--engine-demo", "--frames", "5", "--data-dir", dir], new StringWriter(), new StringWriter());
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--engine-demo", "--frames", "5", "--data-dir", dir], stdout, stderr);
         Assert.Equal(0, code);
         Assert.Contains("[Boot]: starting 'engine-demo'.", File.ReadAllText(Path.Combine(dir, "logs", "zorvane.log")));
     }

@@ -97,7 +97,8 @@ public class WindowInputTests
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(line);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Contains(line);
         }
         catch (IOException) { return false; }
     }

@@ -37,7 +37,7 @@ public class CurrencyHelperTests
         Assert.Equal("<sprite name=Coins>1500", new CurrencyAmount(CurrencyType.Coins, 1500).GetTextWithIcon());
 }
 
-public class CurrencyControllerTests : IDisposable
+public sealed class CurrencyControllerTests : IDisposable
 {
     private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 

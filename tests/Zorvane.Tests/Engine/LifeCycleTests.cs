@@ -120,7 +120,7 @@ public class LifeCycleTests
         var rt = host.Runtime;
         IEnumerator Build(Scene s)
         {
-            for (int i = 0; i < 4; i++) { new GameObject("piece" + i); yield return null; }
+            for (int i = 0; i < 4; i++) { _ = new GameObject("piece" + i); yield return null; }
         }
         rt.Scenes.Register("Level", Build);
         var keeper = new GameObject("keeper");
@@ -356,7 +356,7 @@ public class LifeCycleTests
     {
         using var host = GameHarness.Bare();
         var rt = host.Runtime;
-        IEnumerator Spread(Scene s) { new GameObject("first"); yield return null; throw new InvalidOperationException("broken"); }
+        IEnumerator Spread(Scene s) { _ = new GameObject("first"); yield return null; throw new InvalidOperationException("broken"); }
         if (spread) rt.Scenes.Register("Broken", Spread);
         else rt.Scenes.Register("Broken", (Scene _) => throw new InvalidOperationException("broken"));
         var op = rt.Scenes.LoadSceneAsync("Broken");

@@ -118,11 +118,9 @@ public class PlatformTests
 
     private static int FreePort()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
+        using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
-        int p = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return p;
+        return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
     [Fact]

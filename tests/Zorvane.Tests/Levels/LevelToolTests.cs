@@ -3,7 +3,7 @@ using Zorvane.Levels;
 namespace Zorvane.Tests.Levels;
 
 /// <summary>The level tool's command line: bad input is refused with a reason, and a level that cannot be won says so.</summary>
-public class LevelToolTests : IDisposable
+public sealed class LevelToolTests : IDisposable
 {
     private readonly TempFolder dir = new("zorvane-tool-");
 
@@ -12,7 +12,8 @@ public class LevelToolTests : IDisposable
     private (int code, string output, string errors) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         Console.SetOut(o);
         Console.SetError(e);
         try { return (Program.Main(args), o.ToString(), e.ToString()); }

@@ -2,7 +2,7 @@ using Zorvane.Engine;
 
 namespace Zorvane.Tests.Save;
 
-public class SaveControllerTests : IDisposable
+public sealed class SaveControllerTests : IDisposable
 {
     private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 

@@ -4,7 +4,7 @@ using Zorvane.Engine;
 
 namespace Zorvane.Tests.Save;
 
-public class SaveFileTests : IDisposable
+public sealed class SaveFileTests : IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly DefaultSaveWrapper wrapper;

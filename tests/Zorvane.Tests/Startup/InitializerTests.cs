@@ -3,7 +3,7 @@ using Zorvane.Engine;
 
 namespace Zorvane.Tests.Startup;
 
-public class InitializerTests : IDisposable
+public sealed class InitializerTests : IDisposable
 {
     private readonly GameHarness rt = GameHarness.Bare(new RuntimeOptions { Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
