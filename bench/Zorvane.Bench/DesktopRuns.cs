@@ -68,7 +68,8 @@ public static class DesktopRuns
         try
         {
             using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            content = new StreamReader(stream).ReadToEnd();
+            using var reader = new StreamReader(stream);
+            content = reader.ReadToEnd();
         }
         catch (IOException) { return null; }
         foreach (var line in content.Split('\n'))

@@ -168,10 +168,8 @@ public sealed class CloudHandlerTests
 
     private static int ClosedPort()
     {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        using var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        return ((System.Net.IPEndPoint)l.LocalEndpoint).Port; // closed again when disposed
     }
 }
