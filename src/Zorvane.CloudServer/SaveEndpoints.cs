@@ -136,12 +136,18 @@ public static class SaveEndpoints
         {
             using var all = new MemoryStream(request.ContentLength is > 0 and var n ? (int)n : 4096);
             int read;
-            while ((read = await request.Body.ReadAsync(buffer, ct)) > 0)
+            // Never more than one byte past the limit is asked for; the server's own limit (one past it) may still
+            // trip first when it counts a whole received chunk, and is answered the same way below.
+            while ((read = await request.Body.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, max + 1 - all.Length)), ct)) > 0)
             {
                 if (all.Length + read > max) return null;
                 all.Write(buffer, 0, read);
             }
             return all.ToArray();
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null; // the server's own limit saw it first (it may count a whole received chunk)
         }
         finally
         {

@@ -56,6 +56,20 @@ public sealed class HostingTests
         Assert.Throws<ArgumentException>(() => Program.SplitArgs([arg]));
 
     [Fact]
+    public async Task Over_real_connections_a_streamed_body_past_the_limit_gets_the_servers_own_413()
+    {
+        await using var server = await ServerHost.StartAsync(Db.Sqlite, o => o.MaxBodyBytes = 2000, kestrel: true);
+        var big = Wire.Body(Wire.SaveText(2, 2, new string('b', 3000)), 2, 2);
+        using var streamed = Wire.Request(HttpMethod.Post, Wire.NewUser(), "save", Wire.SECRET);
+        streamed.Content = new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(big)));
+        streamed.Content.Headers.ContentType = new("application/json");
+        streamed.Headers.TransferEncodingChunked = true;
+        var resp = await server.Client.SendAsync(streamed);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, resp.StatusCode);
+        Assert.Contains("larger than 2000 bytes", await resp.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task The_executable_serves_on_the_address_given_and_refuses_plain_http_beyond_loopback()
     {
         var dir = Path.Combine(Path.GetTempPath(), "zorvane-cloud-exe-" + Guid.NewGuid().ToString("N")[..8]);

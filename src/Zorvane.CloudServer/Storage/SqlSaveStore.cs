@@ -171,7 +171,7 @@ public abstract class SqlSaveStore : ISaveStore
 
     /// <summary>Errors that mean the database cannot serve now (down, locked too long, pool exhausted), as opposed to a fault.</summary>
     public static bool IsStorageFailure(Exception e) =>
-        e is DbException or TimeoutException or IOException or System.Net.Sockets.SocketException ||
+        e is DbException or TimeoutException ||
         (e is InvalidOperationException && e.InnerException is not null && IsStorageFailure(e.InnerException)) ||
         (e is InvalidOperationException ioe && ioe.Message.Contains("pool", StringComparison.OrdinalIgnoreCase));
 
