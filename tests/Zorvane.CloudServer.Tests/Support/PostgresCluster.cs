@@ -51,17 +51,14 @@ public static class PostgresCluster
         var script = FindScript();
         if (script == null) return (null, $"{ENV} is not set and .ci/postgres was not found above {AppContext.BaseDirectory}");
         var dir = Path.Combine(Path.GetTempPath(), "zorvane-pg-" + Guid.NewGuid().ToString("N")[..8]);
-        var (code, output, error) = Run(script, "start", dir);
+        var (code, output, error) = Run(script, "start", dir, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (code != 0 || string.IsNullOrWhiteSpace(output))
         {
             TryDelete(dir);
             return (null, $"{ENV} is not set and '.ci/postgres start' could not start one: {error.Trim()}");
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            Run(script, "stop", dir);
-            TryDelete(dir);
-        };
+        // Stopped when this process exits; the script's watchdog stops it should this process be killed instead.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Run(script, "stop", dir);
         return (output.Trim(), "");
     }
 
@@ -75,12 +72,12 @@ public static class PostgresCluster
         return null;
     }
 
-    private static (int, string, string) Run(string script, string verb, string dir)
+    private static (int, string, string) Run(string script, string verb, params string[] args)
     {
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(script);
         psi.ArgumentList.Add(verb);
-        psi.ArgumentList.Add(dir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
