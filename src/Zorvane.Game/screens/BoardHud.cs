@@ -96,11 +96,12 @@ public sealed class BoardHud : Behaviour
             stageText.Value = shownStages > 1 ? $"Stage {Math.Min(shownStage + 1, shownStages)} of {shownStages}" : "";
         }
 
-        // Once the level has ended the countdown keeps the time it ended at (the timer itself refills on a win).
+        // A won level's countdown keeps the time it was won at (the timer itself refills); a lost one shows what the
+        // timer has left, 0:00 when it ran out.
         var timer = LevelController.GameplayTimer;
         bool running = LevelController.IsLevelLoaded && GameController.Data.GameplayTimerEnabled;
         int seconds = running ? (int)MathF.Ceiling(timer.CurrentTime) : -1;
-        if (seconds != shownSeconds && !ended)
+        if (seconds != shownSeconds && !(ended && endedWon))
         {
             shownSeconds = seconds;
             timerText.Value = seconds >= 0 ? Cached(timeStrings, seconds, s => $"{s / 60}:{s % 60:00}") : "";

@@ -151,6 +151,12 @@ public class ShippedLevelsTests
         play.Host.Step();
         Assert.Equal("0:05", hud.TimerText.Value);
         Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
+
+        // The last moments count down to 0:00, which stays on screen once the time is up.
+        Assert.True(play.Host.StepUntil(() => play.Failed > 0, 6), "the countdown did not run out");
+        play.Host.Step();
+        Assert.Equal("0:00", hud.TimerText.Value);
+        Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
     }
 
     [Theory]
