@@ -10,6 +10,9 @@ public static class GameScene
     public const float CAMERA_SIZE = 8f;
     /// <summary>The board's half width and a little margin: on a tall screen the board fills the width.</summary>
     public const float CAMERA_MIN_HALF_WIDTH = 5.45f;
+    /// <summary>The half height a 9:16 portrait screen shows once the board fills its width: wider screens show as much
+    /// height, so the board and the text above it keep the layout they have there.</summary>
+    public const float CAMERA_MIN_HALF_HEIGHT = CAMERA_MIN_HALF_WIDTH * 16f / 9f;
     /// <summary>The view is centred a little above the board, leaving room for the text at the top.</summary>
     public const float CAMERA_Y = 0.4f;
     /// <summary>Where the catch zone lies, under the board.</summary>
@@ -87,7 +90,9 @@ public static class GameScene
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = CAMERA_SIZE;
         cam.BackgroundColor = new Color(0.11f, 0.13f, 0.19f);
-        camGo.AddComponent<CameraScaler>().minWidth = CAMERA_MIN_HALF_WIDTH;
+        var scaler = camGo.AddComponent<CameraScaler>();
+        scaler.minWidth = CAMERA_MIN_HALF_WIDTH;
+        scaler.minHeight = CAMERA_MIN_HALF_HEIGHT;
         camGo.SetActive(true);
 
         BoardTemplates.RegisterAll();
