@@ -49,7 +49,7 @@ public sealed class LaunchOptions
         .Option("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)", SetScreenshot)
         .Option("--data-dir", "DIR", "keep saves, settings and logs in DIR instead of the user data folder", SetDataDir)
         .Integer("--seed", "N", "seed the random source for a repeatable run", int.MinValue, int.MaxValue, (o, n) => o.Seed = n)
-        .Option("--window", "WxH", "window size in pixels (default 540x960)", SetWindow)
+        .Option("--window", "WxH", "window size in pixels (default 540x960; shrunk to fit the monitor)", SetWindow)
         .Switch("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true)
         .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)

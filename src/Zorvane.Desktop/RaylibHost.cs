@@ -26,6 +26,7 @@ internal static class RaylibHost
             stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
             return DesktopApp.ExitFailure;
         }
+        ClampToMonitor(options.WindowWidth, options.WindowHeight);
         // Paint the window's background at once: opening the sound device and the game's start-up take a moment.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(28, 33, 48, 255));
@@ -59,6 +60,28 @@ internal static class RaylibHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A window asked larger than its monitor is shrunk to fit it, keeping its shape, and centred.</summary>
+    private static void ClampToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitInside(width, height, mw, mh);
+        if ((w, h) == (width, height)) return;
+        Log.Info($"[Window]: {width}x{height} is larger than the monitor ({mw}x{mh}); the window opens at {w}x{h}.");
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    /// <summary>The size <paramref name="width"/>×<paramref name="height"/> scaled down, keeping its shape, to fit in
+    /// <paramref name="maxWidth"/>×<paramref name="maxHeight"/> (unchanged when it fits or the bounds are unknown).</summary>
+    internal static (int width, int height) FitInside(int width, int height, int maxWidth, int maxHeight)
+    {
+        if (maxWidth <= 0 || maxHeight <= 0 || (width <= maxWidth && height <= maxHeight)) return (width, height);
+        double scale = Math.Min((double)maxWidth / width, (double)maxHeight / height);
+        return (Math.Clamp((int)Math.Floor(width * scale), 1, maxWidth), Math.Clamp((int)Math.Floor(height * scale), 1, maxHeight));
     }
 
     /// <summary>Runs frames until the end; false when the screenshot asked for could not be written.</summary>
