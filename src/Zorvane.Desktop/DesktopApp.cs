@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Zorvane.Engine;
 
 namespace Zorvane.Desktop;
 
 /// <summary>
 /// The executable's life: read the command line, open the log, build a runtime, start the chosen mode and run frames
-/// either in a window or headless, until the player closes it, the mode quits or <c>--frames</c> runs out.
+/// either in a window or headless, until the player closes it, the mode quits, <c>--frames</c> runs out or the
+/// process is asked to end (SIGTERM, SIGINT, SIGHUP): each way ends the same, pending saves written and the log closed.
 /// </summary>
 public static class DesktopApp
 {
@@ -62,11 +64,27 @@ public static class DesktopApp
         if (!options.Headless) runtimeOptions.InputSource = new RaylibInputSource();
         var runtime = OpenRuntime(runtimeOptions, stderr);
         if (runtime == null) return ExitFailure;
+        // A signal asks the frame loop to stop, so the run ends through the same saves and closing line as a closed
+        // window; a second one ends the process the system's way, should the first not get through.
+        int signalsSeen = 0;
+        PosixSignal? endedBy = null;
+        void OnSignal(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref signalsSeen) > 1) return;
+            context.Cancel = true;
+            endedBy = context.Signal;
+            runtime.RequestQuit();
+        }
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         try
         {
             Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
             Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
-            return options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
+            int code = options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
+            if (endedBy is { } signal) Log.Info($"[Boot]: {signal} received; quitting.");
+            return code;
         }
         catch (Exception e)
         {
@@ -97,30 +115,24 @@ public static class DesktopApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Frames of 1/60 s back to back, as fast as they run; Ctrl+C asks the mode to quit.</summary>
+    /// <summary>Frames of 1/60 s back to back, as fast as they run (paced to real time without --frames).</summary>
     private static int RunHeadless(EngineRuntime runtime, LaunchOptions options)
     {
         GameBoot.Start(runtime, options.ToGameLaunch());
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runtime.RequestQuit(); };
-        Console.CancelKeyPress += onCancel;
-        try
+        const double frame = 1.0 / 60.0;
+        var watch = Stopwatch.StartNew();
+        for (long i = 0; (options.Frames == 0 || i < options.Frames) && !runtime.QuitRequested; i++)
         {
-            const double frame = 1.0 / 60.0;
-            var watch = Stopwatch.StartNew();
-            for (long i = 0; options.Frames == 0 || i < options.Frames; i++)
+            runtime.RunFrame(frame);
+            if (i == 0) Log.Info(FirstHeadlessFrameLine);
+            if (runtime.QuitRequested) break;
+            // Without a frame limit, pace to real time so an idle headless run does not spin a core.
+            if (options.Frames == 0)
             {
-                runtime.RunFrame(frame);
-                if (i == 0) Log.Info(FirstHeadlessFrameLine);
-                if (runtime.QuitRequested) break;
-                // Without a frame limit, pace to real time so an idle headless run does not spin a core.
-                if (options.Frames == 0)
-                {
-                    double ahead = (i + 1) * frame - watch.Elapsed.TotalSeconds;
-                    if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                }
+                double ahead = (i + 1) * frame - watch.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
-        finally { Console.CancelKeyPress -= onCancel; }
         return ExitOk;
     }
 }

@@ -16,10 +16,15 @@ internal static class RaylibHost
     /// from polling: shorter than the quickest click.</summary>
     private const int InputSliceMilliseconds = 4;
 
+    /// <summary>How often a minimised window looks for events (being restored, closed or asked to quit).</summary>
+    private const int MinimizedPollMilliseconds = 50;
+
     public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise wait for events inside its poll while the window is minimised, where
+        // nothing (a SIGTERM among others) could reach the loop; the loop rests by itself instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Zorvane");
         if (!Raylib.IsWindowReady())
         {
@@ -124,7 +129,7 @@ internal static class RaylibHost
         Action render = Render; // one delegate for the whole run: converting per frame would allocate
         while (true)
         {
-            if (Raylib.WindowShouldClose()) return screenshotOk;
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested) return screenshotOk;
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
             if (input?.TakeFullscreenToggle() == true)
             {
@@ -139,6 +144,14 @@ internal static class RaylibHost
                 runtime.MarkVisualDirty();
             runtime.Application.SetFocus(focused);
             runtime.Application.SetPaused(minimized);
+            if (minimized)
+            {
+                // A minimised window runs no frames (game time stands still) and looks for events a few times a second.
+                Thread.Sleep(MinimizedPollMilliseconds);
+                Raylib.PollInputEvents();
+                last = watch.Elapsed.TotalSeconds;
+                continue;
+            }
 
             double now = watch.Elapsed.TotalSeconds;
             double dt = now - last;

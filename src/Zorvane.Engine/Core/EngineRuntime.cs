@@ -44,7 +44,9 @@ public sealed class EngineRuntime : IDisposable
     public RenderWorld Rendering { get; }
     public PlatformServices Platform { get; }
     public bool IsDisposed { get; private set; }
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+    /// <summary>True once something asked the host to stop (safe to read and set from any thread).</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>
     /// Per-runtime singletons keyed by type: engine subsystems (the physics world, the UI system…) and the state of the
@@ -231,7 +233,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Raises the quit notification, destroys every scene object and saves the key-value store.</summary>
     public void Dispose()

@@ -23,4 +23,74 @@ public class WindowBehaviourTests
         Assert.True(png.Width == mw || png.Height == mh, $"a {png.Width}x{png.Height} window does not use the {mw}x{mh} monitor");
         Assert.Equal((double)w / h, (double)png.Width / png.Height, 2);
     }
+
+    /// <summary>The settings the game keeps (the board's fitted width among them) reach their file only when the game
+    /// ends, which it must do the same way however it is ended.</summary>
+    [SkippableTheory]
+    [InlineData("SIGTERM", false)]
+    [InlineData("SIGINT", false)]
+    [InlineData("close", false)]
+    [InlineData("SIGTERM", true)]
+    public void Ending_the_game_writes_its_progress_and_closes_the_log(string how, bool minimised)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        Skip.If(DesktopProcess.Tool("xdotool", "version") == null, "xdotool is not installed (apt-get install xdotool; .ci/run does)");
+
+        using var data = new TempFolder();
+        string log = Path.Combine(data.Path, "logs", "zorvane.log");
+        string prefs = Path.Combine(data.Path, "prefs.json");
+        using var game = DesktopProcess.Start("--level", "3", "--data-dir", data.Path);
+        try
+        {
+            var found = DesktopProcess.Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString());
+            Assert.True(found is { exitCode: 0 }, "the game window did not appear");
+            ulong window = ulong.Parse(found!.Value.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !GameFiles.LogSays(log, GameScene.PlayableLine(3))) Thread.Sleep(100);
+            Assert.True(GameFiles.LogSays(log, GameScene.PlayableLine(3)), "level 3 did not open");
+            Assert.False(File.Exists(prefs), "the settings were written before the end");
+            if (minimised)
+            {
+                Assert.True(X11Window.Minimise(window), "could not minimise the window");
+                Thread.Sleep(500);
+            }
+
+            if (how == "close") Assert.True(X11Window.RequestClose(window), "could not ask the window to close");
+            else Assert.True(DesktopProcess.Tool("kill", "-" + how[3..], game.Id.ToString()) is { exitCode: 0 }, $"could not send {how}");
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"the game did not end on {how}");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Equal("[Boot]: Zorvane stopped.", GameFiles.LastLogLine(log));
+            Assert.Contains(CameraScaler.WIDTH_KEY, File.ReadAllText(prefs));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_ends_the_same_way_on_SIGTERM()
+    {
+        using var data = new TempFolder();
+        string log = Path.Combine(data.Path, "logs", "zorvane.log");
+        using var game = DesktopProcess.Start("--headless", "--level", "3", "--data-dir", data.Path);
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !GameFiles.LogSays(log, GameScene.PlayableLine(3))) Thread.Sleep(100);
+            Assert.True(GameFiles.LogSays(log, GameScene.PlayableLine(3)), "level 3 did not open");
+            Assert.True(DesktopProcess.Tool("kill", "-TERM", game.Id.ToString()) is { exitCode: 0 }, "could not send SIGTERM");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Equal("[Boot]: Zorvane stopped.", GameFiles.LastLogLine(log));
+            Assert.Contains(CameraScaler.WIDTH_KEY, File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
 }

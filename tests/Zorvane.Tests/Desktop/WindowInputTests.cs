@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Zorvane.Engine;
 using Zorvane.Tests.Support;
 
@@ -35,8 +34,8 @@ public class WindowInputTests
             string log = Path.Combine(data.Path, "logs", "zorvane.log");
             string playable = GameScene.PlayableLine(1);
             var opened = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < opened && !LogSays(log, playable)) Thread.Sleep(100);
-            Assert.True(LogSays(log, playable), "level 1 did not become playable in the window");
+            while (DateTime.UtcNow < opened && !GameFiles.LogSays(log, playable)) Thread.Sleep(100);
+            Assert.True(GameFiles.LogSays(log, playable), "level 1 did not become playable in the window");
 
             Click(window, screw, whileBusy ? game.Id : null);
             Thread.Sleep(600);
@@ -46,7 +45,7 @@ public class WindowInputTests
             string save = Path.Combine(data.Path, "save.save");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             int level = 0;
-            while (DateTime.UtcNow < deadline && (level = SavedLevel(save)) < 1) Thread.Sleep(200);
+            while (DateTime.UtcNow < deadline && (level = GameFiles.DisplayLevelIndex(save)) < 1) Thread.Sleep(200);
             Assert.True(level == 1, "the first level was not won by the clicks");
         }
         finally
@@ -90,32 +89,5 @@ public class WindowInputTests
         {
             if (stoppedPid is { } p) DesktopProcess.Tool("kill", "-CONT", p.ToString());
         }
-    }
-
-    private static bool LogSays(string path, string line)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Contains(line);
-        }
-        catch (IOException) { return false; }
-    }
-
-    private static int SavedLevel(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var c in doc.RootElement.GetProperty("containers").EnumerateArray())
-                if (c.GetProperty("key").GetString() == "level")
-                {
-                    using var level = JsonDocument.Parse(c.GetProperty("json").GetString()!);
-                    return level.RootElement.GetProperty("DisplayLevelIndex").GetInt32();
-                }
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
-        return 0;
     }
 }
