@@ -22,12 +22,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     private RaylibAudioBackend(bool open) { this.open = open; }
 
-    /// <summary>Opens the default sound device; none when there is no device (logged: the game then runs silent).</summary>
-    public static RaylibAudioBackend? TryOpen()
+    /// <summary>Opens the default sound device; none when there is no device (logged once: the game then runs
+    /// silent, without the sound libraries' own lines about each device they tried).</summary>
+    public static RaylibAudioBackend? TryOpen(bool verbose)
     {
         try
         {
-            Raylib.InitAudioDevice();
+            SoundLibraryNoise.Silence();
+            if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(true);
             Log.Warning("[Audio]: no sound device could be opened; the game runs silent.");
         }

@@ -37,7 +37,7 @@ internal static class RaylibHost
         Raylib.ClearBackground(new Raylib_cs.Color(28, 33, 48, 255));
         Raylib.EndDrawing();
         RaylibRenderBackend? backend = null;
-        IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
+        IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(options.Verbose) ?? new NullAudioBackend();
         AudioSystem.Of(runtime).Backend = audio;
         var input = runtime.Input.Source as RaylibInputSource;
         try

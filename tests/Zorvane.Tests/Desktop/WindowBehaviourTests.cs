@@ -24,6 +24,20 @@ public class WindowBehaviourTests
         Assert.Equal((double)w / h, (double)png.Width / png.Height, 2);
     }
 
+    /// <summary>Without a sound device the window run says so once, in the game's own words; the sound libraries'
+    /// lines about every device they tried stay out of the output.</summary>
+    [SkippableFact]
+    public void A_window_run_prints_only_the_game_s_own_lines()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        using var data = new TempFolder();
+        var (code, stdout, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--level", "1", "--frames", "5", "--data-dir", data.Path);
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout.Trim());
+        foreach (var line in stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\S+ (WARN |ERROR) \[", line);
+    }
+
     /// <summary>The settings the game keeps (the board's fitted width among them) reach their file only when the game
     /// ends, which it must do the same way however it is ended.</summary>
     [SkippableTheory]
