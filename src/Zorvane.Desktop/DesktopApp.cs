@@ -24,9 +24,9 @@ public static class DesktopApp
         var error = LaunchOptions.TryParse(args, out var options);
         if (error != null)
         {
+            // The reason alone, and where the flags are listed: the whole list would bury the one line that matters.
             stderr.WriteLine($"zorvane: {error}");
-            stderr.WriteLine();
-            stderr.Write(LaunchOptions.Usage());
+            stderr.WriteLine("run with --help to see the flags");
             return ExitUsage;
         }
         if (options.ShowHelp)
@@ -106,7 +106,8 @@ public static class DesktopApp
         try { return new EngineRuntime(runtimeOptions); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"zorvane: cannot use the data folder: {e.Message}");
+            string folder = Path.GetFullPath(runtimeOptions.DataDirectory ?? PlatformServices.DefaultDataDirectory());
+            stderr.WriteLine($"zorvane: cannot use the data folder '{folder}': {DataFolderProblem.Describe(folder, e)}");
             return null;
         }
     }

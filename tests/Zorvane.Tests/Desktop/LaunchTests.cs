@@ -14,14 +14,37 @@ public class LaunchTests
     [InlineData("--screenshot out.jpg", "--screenshot expects a .png file")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("level3", "unexpected argument 'level3'")]
-    public void Bad_command_lines_print_the_error_and_usage_and_exit_2(string line, string message)
+    public void Bad_command_lines_print_their_reason_and_the_way_to_help_and_exit_2(string line, string message)
     {
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
         int code = DesktopApp.Run(line.Split(' '), stdout, stderr);
         Assert.Equal(DesktopApp.ExitUsage, code);
-        Assert.Contains(message, stderr.ToString());
-        Assert.Contains("usage: zorvane", stderr.ToString());
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("zorvane: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.Equal("run with --help to see the flags", lines[1].Trim());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    /// <summary>A data folder that cannot be made is refused with what stands in its way, not the system's message
+    /// about a file it could not find.</summary>
+    [Theory]
+    [InlineData("blocker", "'{0}' is a file, not a folder")]
+    [InlineData("blocker/data", "'{0}' is a file, not a folder, so '{1}' cannot be made")]
+    [InlineData("blocker/data/deeper", "'{0}' is a file, not a folder, so '{1}' cannot be made")]
+    public void A_data_folder_that_cannot_be_made_names_what_is_in_its_way(string dataDir, string reason)
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var dir = Path.Combine(folder.Path, dataDir);
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--frames", "1", "--data-dir", dir], stdout, stderr);
+        Assert.Equal(DesktopApp.ExitFailure, code);
+        Assert.Equal($"zorvane: cannot use the data folder '{dir}': {string.Format(reason, blocker, dir)}", stderr.ToString().Trim());
     }
 
     [Fact]
