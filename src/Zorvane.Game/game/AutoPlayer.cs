@@ -26,10 +26,12 @@ public sealed class AutoPlayer : Behaviour
 
     private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Done }
 
-    private sealed class Node(string key, List<BoardMove> moves)
+    private sealed class Node(string key, List<BoardMove> moves, int hanging)
     {
         public readonly string Key = key;
         public readonly List<BoardMove> Moves = moves;
+        /// <summary>Planks hanging on a single screw on this board.</summary>
+        public readonly int Hanging = hanging;
         public int Next;
     }
 
@@ -50,6 +52,12 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>Moves of the solution so far, every stage in order (replays and dead ends not counted).</summary>
     public List<BoardMove> Solution { get; } = [];
+    /// <summary>Moves of the solution in each cleared stage.</summary>
+    public List<int> StageMoves { get; } = [];
+    /// <summary>Boards the search explored to the end without finding a way on (every stage together).</summary>
+    public int DeadEnds { get; private set; }
+    /// <summary>Moves of the solution that leave one more plank hanging on a single screw than before.</summary>
+    public int SwingMoves { get; private set; }
     public int StagesCleared { get; private set; }
     public int StatesVisited => states.Count;
     public int MovesPlayed { get; private set; }
@@ -93,6 +101,9 @@ public sealed class AutoPlayer : Behaviour
         levelLoads++;
         ResetSearch();
         Solution.Clear();
+        StageMoves.Clear();
+        DeadEnds = 0;
+        SwingMoves = 0;
         StagesCleared = 0;
         states.Clear();
         MovesPlayed = 0;
@@ -121,7 +132,7 @@ public sealed class AutoPlayer : Behaviour
 
         if (!Finished && !Failed && LevelEnded(out bool won))
         {
-            if (won) { Finished = true; StagesCleared++; Solution.AddRange(path); }
+            if (won) { Finished = true; KeepStageSolution(); }
             else if (GameController.Instance is { autoAdvance: false } && stack.Count > 1 && replayIndex < 0)
             {
                 // Searching: the moves so far took too long. Give up the board the clock ran out on and try the
@@ -156,8 +167,7 @@ public sealed class AutoPlayer : Behaviour
                 if (LevelController.StageId != stageAtMove)
                 {
                     // Stage won: keep its moves and start afresh on the next one.
-                    StagesCleared++;
-                    Solution.AddRange(path);
+                    KeepStageSolution();
                     ResetSearch();
                     Enter(Phase.WaitStage);
                     break;
@@ -173,6 +183,17 @@ public sealed class AutoPlayer : Behaviour
                 }
                 break;
         }
+    }
+
+    private void KeepStageSolution()
+    {
+        StagesCleared++;
+        Solution.AddRange(path);
+        StageMoves.Add(path.Count);
+        // stack[k] is the board after the first k moves of the path.
+        int n = Math.Min(stack.Count, path.Count + 1);
+        for (int k = 1; k < n; k++)
+            if (stack[k].Hanging > stack[k - 1].Hanging) SwingMoves++;
     }
 
     private static bool LevelEnded(out bool won)
@@ -219,7 +240,7 @@ public sealed class AutoPlayer : Behaviour
                 Replay();
                 return;
             }
-            stack.Add(new Node(key, Moves()));
+            stack.Add(new Node(key, Moves(), HangingPlanks()));
             pathKeys.Add(key);
         }
 
@@ -233,6 +254,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         dead.Add(top.Key);
+        DeadEnds++;
         pathKeys.Remove(top.Key);
         stack.RemoveAt(stack.Count - 1);
         if (stack.Count == 0) { Fail("every reachable board was tried"); return; }
@@ -388,6 +410,15 @@ public sealed class AutoPlayer : Behaviour
         return bh == null ? -1 : LevelController.StageLoader.BaseHoles.IndexOf(bh);
     }
 
+    private static int HangingPlanks()
+    {
+        var planks = LevelController.StageLoader.Planks;
+        int n = 0;
+        for (int i = 0; i < planks.Count; i++)
+            if (PlankPresent(planks[i]) && planks[i].Rigidbody.BodyType == RigidbodyType2D.Dynamic && planks[i].ActiveHolesCount() == 1) n++;
+        return n;
+    }
+
     private static bool PlankPresent(PlankBehavior p) => p.GameObject.ActiveSelf && !p.IsBeingDisabled && p.data != null;
 
     /// <summary>True when nothing on the board is still moving.</summary>
@@ -469,18 +500,35 @@ public sealed class AutoPlayer : Behaviour
         return ordered;
     }
 
-    /// <summary>What taking the screw out achieves: planks it lets fall count most, planks it lets swing a little.</summary>
+    /// <summary>
+    /// What taking the screw out achieves: planks it lets fall count most, planks it lets swing a little. A screw that
+    /// holds nothing is worth moving only when a plank has come to rest on it (or leans on it): moving it lets that
+    /// plank fall on.
+    /// </summary>
     private static int Gain(ScrewBehavior s)
     {
         int gain = 0;
         var holes = s.ConnectedHoles;
+        if (holes.Count <= 1) return Supports(s) ? 1 : -1;
         for (int i = 0; i < holes.Count; i++)
         {
             if (holes[i] is not PlankHoleBehavior ph || ph.Plank == null) continue;
             int active = ph.Plank.ActiveHolesCount();
             gain += active == 1 ? 3 + ph.Plank.Layer : active == 2 ? 1 : 0;
         }
-        return holes.Count <= 1 ? -1 : gain;
+        return gain;
+    }
+
+    /// <summary>How far round a screw's centre a plank counts as resting on it (the head's radius: its collider and a little more).</summary>
+    public const float SUPPORT_REACH = 0.24f;
+
+    /// <summary>True when a plank that is still on the board touches the screw.</summary>
+    private static bool Supports(ScrewBehavior s)
+    {
+        RaycastController.HasOverlapCircle2D(s.Position, SUPPORT_REACH, 1 << BoardLayers.PLANK, coverBuffer);
+        for (int i = 0; i < coverBuffer.Count; i++)
+            if (coverBuffer[i] is PlankBehavior p && PlankPresent(p)) return true;
+        return false;
     }
 
     private static readonly List<IClickableObject> coverBuffer = [];
