@@ -60,6 +60,11 @@ public static class LevelFile
         return sb.ToString();
     }
 
-    private static string F(float f) => (f == 0f ? 0f : f).ToString("0.####", CultureInfo.InvariantCulture);
+    /// <summary>Four decimals; a value that rounds to zero is written "0", never "-0", so a file reads back to the same text.</summary>
+    private static string F(float f)
+    {
+        var text = f.ToString("0.####", CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
+    }
     private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 }
