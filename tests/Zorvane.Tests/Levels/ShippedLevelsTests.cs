@@ -52,17 +52,32 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void Every_shipped_level_is_solvable_and_free_of_authoring_faults()
+    public void The_authored_levels_and_a_spread_of_generated_ones_are_solvable_and_free_of_authoring_faults()
     {
+        // The whole set is the CI's verify step (every level, on every core); here the authored levels and every
+        // twenty-fifth after them, so a broken game shows at once.
         using var solver = new LevelSolver(Content) { BudgetSeconds = 60 };
+        int authored = Layouts.Build().AmountOfLevels;
         var failures = new List<string>();
         for (int i = 0; i < solver.LevelCount; i++)
         {
+            if (i >= authored && (i + 1) % 25 != 0 && i != solver.LevelCount - 1) continue;
             var faults = Lint.Level(solver, i);
             var r = solver.Solve(i);
             if (faults.Count > 0 || !r.Solved) failures.Add($"{r}; {string.Join("; ", faults)}");
         }
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void The_shipped_set_has_two_hundred_levels_the_authored_ones_first_and_unchanged_and_keeps_the_variety_rules()
+    {
+        var db = Shipped();
+        var authored = Layouts.Build();
+        Assert.True(db.AmountOfLevels >= 200, $"{db.AmountOfLevels} levels");
+        var shippedStart = new LevelDatabase { levels = db.levels[..authored.AmountOfLevels] };
+        Assert.Equal(LevelFile.Write(authored), LevelFile.Write(shippedStart));
+        Assert.Empty(VarietyRules.Check(db.levels, authored.AmountOfLevels));
     }
 
     [Fact]
