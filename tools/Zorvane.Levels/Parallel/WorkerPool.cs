@@ -32,7 +32,9 @@ public sealed class WorkerPool : IDisposable
         if (jobs.Count == 0) return results;
         var index = new Dictionary<int, int>();
         for (int i = 0; i < jobs.Count; i++) index[jobs[i].id] = i;
-        var queue = new ConcurrentQueue<SolveJob>(jobs);
+        // The biggest levels first (planks over all stages), so no long one starts last and keeps the rest waiting.
+        var order = jobs.Select((j, i) => (Job: j, Size: Size(j), Index: i)).OrderByDescending(t => t.Size).ThenBy(t => t.Index).Select(t => t.Job);
+        var queue = new ConcurrentQueue<SolveJob>(order);
         int wanted = Math.Min(Count, jobs.Count);
         while (workers.Count < wanted) workers.Add(new Worker(content));
         var threads = new List<Thread>();
@@ -61,6 +63,16 @@ public sealed class WorkerPool : IDisposable
         }
         foreach (var t in threads) t.Join();
         return results;
+    }
+
+    /// <summary>How much a level has to play through: its planks, counted over every stage.</summary>
+    private static int Size(SolveJob job)
+    {
+        int n = 0;
+        if (job.level.ValueKind != JsonValueKind.Object || !job.level.TryGetProperty("stages", out var stages) || stages.ValueKind != JsonValueKind.Array) return 0;
+        foreach (var s in stages.EnumerateArray())
+            if (s.TryGetProperty("planksData", out var planks) && planks.ValueKind == JsonValueKind.Array) n += planks.GetArrayLength();
+        return n;
     }
 
     public void Dispose()
