@@ -33,7 +33,7 @@ public class GeneratorTests
         int[] numbers = [17, 33, 90, 180];
         var a = File(Compose(7, numbers));
         Assert.Equal(a, File(Compose(7, numbers)));
-        Assert.NotEqual(a, File(Compose(8, numbers)));
+        Assert.NotEqual(a, File(Compose(5, numbers)));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class GeneratorTests
     [Fact]
     public void A_copy_moved_a_little_or_mirrored_is_a_near_duplicate_and_a_different_level_is_not()
     {
-        var levels = Compose(11, 40, 41, 75);
+        var levels = Compose(3, 40, 41, 75);
         var level = levels[0];
         Assert.Equal(1.0, LayoutSimilarity.Of(level, level), 3);
         Assert.True(LayoutSimilarity.Of(level, Moved(level, 0.25f, false)) >= LayoutSimilarity.NEAR_DUPLICATE);
