@@ -4,13 +4,16 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The platform log: warnings and errors go to stderr and to the log file in the data folder; info lines go to the
-/// log file, and to stderr as well when verbose. Safe to call from any thread.
+/// log file, and to stderr as well when verbose. Safe to call from any thread, and it never throws: the file is
+/// written unbuffered, so a line the disk refuses (a full disk) is dropped from the file (stderr says so once) rather
+/// than kept to fail again when the file is closed.
 /// </summary>
 public static class Log
 {
     private static readonly object gate = new();
     private static StreamWriter? file;
     private static string? filePath;
+    private static bool fileFailing;
 
     /// <summary>Also echo info lines to stderr.</summary>
     public static bool Verbose { get; set; }
@@ -32,9 +35,10 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
                 file = new StreamWriter(stream) { AutoFlush = true };
                 filePath = path;
+                fileFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -47,7 +51,11 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[Log]: closing the log file '{filePath}' failed: {e.Message}");
+            }
             file = null;
             filePath = null;
         }
@@ -67,9 +75,24 @@ public static class Log
         {
             var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelWord(level)} {message}";
             if (level >= LogLevel.Warning || Verbose) Console.Error.WriteLine(line);
-            try { file?.WriteLine(line); } catch (IOException) { }
+            if (file != null) WriteToFile(line);
         }
         MessageLogged?.Invoke(level, message);
+    }
+
+    private static void WriteToFile(string line)
+    {
+        try
+        {
+            file!.WriteLine(line);
+            if (fileFailing) Console.Error.WriteLine($"[Log]: the log file '{filePath}' is written again.");
+            fileFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (!fileFailing) Console.Error.WriteLine($"[Log]: cannot write to the log file '{filePath}' ({e.Message}); lines are left out of it until it can be written again.");
+            fileFailing = true;
+        }
     }
 
     private static string LevelWord(LogLevel level) => level switch
