@@ -158,6 +158,7 @@ public sealed class EngineRuntime : IDisposable
         render?.Invoke();
         Routines.RunEndOfFrame();
         ProcessDestroyQueue();
+        Platform.Prefs.SaveIfDue(Time.realtime);
         FrameEnded?.Invoke();
     }
 

@@ -19,4 +19,10 @@ public interface ISaveWrapper
     bool UseThreads();
 
     void Configure(SaveWrapperConfig config);
+
+    /// <summary>
+    /// Keeps a copy of what is stored under the name, as it is now, beside it: called when an entry of the file could
+    /// not be read as it is, before the next write replaces its text. Nothing for a back end that keeps no files.
+    /// </summary>
+    void KeepCopy(string fileName) { }
 }

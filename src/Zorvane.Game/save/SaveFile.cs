@@ -1,16 +1,21 @@
+using System.Text.Json.Serialization;
 using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>One named save file: save objects under string keys, in creation order.</summary>
+/// <summary>
+/// One named save file: save objects under string keys, in creation order. Its three members are required when it is
+/// read: a file without one of them is not a save file (a damaged name must not read as an empty save).
+/// </summary>
 public sealed class SaveFile
 {
-    [SerializeField] private SaveFileContainer[] containers = [];
-    [SerializeField] private long lastSavedUnix;
-    [SerializeField] private int saveCount;
+    [SerializeField, JsonRequired] private SaveFileContainer[] containers = [];
+    [SerializeField, JsonRequired] private long lastSavedUnix;
+    [SerializeField, JsonRequired] private int saveCount;
     [NonSerialized] private List<SaveFileContainer> containerList = new();
     [NonSerialized] private Dictionary<string, SaveFileContainer> containerByKey = new(StringComparer.Ordinal);
     [NonSerialized] private bool isDirty;
+    [NonSerialized] private Action<string>? entryDamaged;
 
     public bool IsDirty => isDirty;
     public long LastSavedUnix => lastSavedUnix;
@@ -43,6 +48,13 @@ public sealed class SaveFile
         isDirty = false;
     }
 
+    /// <summary>Called with the key of an entry whose stored text could not be read as it is, when it is first
+    /// requested (before anything can overwrite the file).</summary>
+    internal Action<string>? EntryDamaged
+    {
+        set => entryDamaged = value;
+    }
+
     /// <summary>Refreshes the stored snapshot from the live objects; counts a write when <paramref name="updateLastSaved"/>.</summary>
     public void Flush(bool updateLastSaved)
     {
@@ -69,7 +81,7 @@ public sealed class SaveFile
     {
         if (containerByKey.TryGetValue(key, out var c))
         {
-            if (!c.Restored) c.Restore<T>();
+            if (!c.Restored && !c.Restore<T>()) entryDamaged?.Invoke(key);
             return c.SaveObject as T ?? throw new InvalidCastException(
                 $"Save object '{key}' is a {c.SaveObject?.GetType().FullName ?? "null"}, not a {typeof(T).FullName}.");
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Zorvane.Engine;
 
 namespace Zorvane;
@@ -9,8 +10,9 @@ namespace Zorvane;
 /// </summary>
 public sealed class SaveFileContainer
 {
-    [SerializeField] private string key = "";
-    [SerializeField] private string? json;
+    // Both required when read: an entry whose "json" member name is damaged must not read as an empty object.
+    [SerializeField, JsonRequired] private string key = "";
+    [SerializeField, JsonRequired] private string? json;
     [NonSerialized] private bool restored;
     [NonSerialized] private ISaveObject? saveObject;
 
@@ -47,21 +49,41 @@ public sealed class SaveFileContainer
         }
     }
 
-    /// <summary>Materialises the object from its stored text (a default object for no text or "null").</summary>
-    public void Restore<T>() where T : class, ISaveObject
+    /// <summary>
+    /// Materialises the object from its stored text (a default object for no text or "null"). Returns false when the
+    /// text could not be read as it is: members the class does not have (a damaged name, or a field of another
+    /// version) are read past, keeping what could be read; text that does not parse starts the object from defaults.
+    /// Either way the next flush replaces that text, so the caller keeps a copy of the file first.
+    /// </summary>
+    public bool Restore<T>() where T : class, ISaveObject
     {
         T? obj = null;
+        bool intact = true;
         try
         {
-            obj = SaveJson.FromJson<T>(json);
+            obj = SaveJson.FromJsonStrict<T>(json);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception strict) when (IsReadError(strict))
         {
-            // A damaged entry must not take the game down: start it from defaults and keep its text in the log.
-            Log.Error("[Save Manager]: Save object '" + key + "' could not be read as " + typeof(T).Name + ": " + e.Message +
-                      " — using defaults. Its stored text was: " + json);
+            intact = false;
+            try
+            {
+                obj = SaveJson.FromJson<T>(json);
+                Log.Warning("[Save Manager]: Save object '" + key + "' has members " + typeof(T).Name + " does not know (" +
+                            strict.Message + ") — read what it could. Its stored text was: " + json);
+            }
+            catch (Exception e) when (IsReadError(e))
+            {
+                // A damaged entry must not take the game down: start it from defaults and keep its text in the log.
+                Log.Error("[Save Manager]: Save object '" + key + "' could not be read as " + typeof(T).Name + ": " + e.Message +
+                          " — using defaults. Its stored text was: " + json);
+            }
         }
         saveObject = obj ?? SaveObjectFactory<T>.Create();
         restored = true;
+        return intact;
     }
+
+    private static bool IsReadError(Exception e) =>
+        e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException;
 }

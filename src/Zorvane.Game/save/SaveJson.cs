@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Zorvane;
 
@@ -10,9 +11,13 @@ namespace Zorvane;
 /// </summary>
 public static class SaveJson
 {
-    public static JsonSerializerOptions Settings { get; } = CreateSettings();
+    public static JsonSerializerOptions Settings { get; } = CreateSettings(JsonUnmappedMemberHandling.Skip);
 
-    private static JsonSerializerOptions CreateSettings()
+    /// <summary>The same, refusing members the class does not have: how a save object's text is first read, to tell
+    /// a text that is read whole from one that is not.</summary>
+    public static JsonSerializerOptions StrictSettings { get; } = CreateSettings(JsonUnmappedMemberHandling.Disallow);
+
+    private static JsonSerializerOptions CreateSettings(JsonUnmappedMemberHandling unmapped)
     {
         var o = new JsonSerializerOptions
         {
@@ -20,6 +25,7 @@ public static class SaveJson
             // Embedded save-object texts keep readable quotes (\") rather than \u0022.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             WriteIndented = false,
+            UnmappedMemberHandling = unmapped,
         };
         o.MakeReadOnly();
         return o;
@@ -35,6 +41,13 @@ public static class SaveJson
     {
         if (IsEmpty(text)) return default;
         return JsonSerializer.Deserialize<T>(text!, Settings);
+    }
+
+    /// <summary>As <see cref="FromJson{T}(string?)"/>, and a member the class does not have is a parse error too.</summary>
+    public static T? FromJsonStrict<T>(string? text)
+    {
+        if (IsEmpty(text)) return default;
+        return JsonSerializer.Deserialize<T>(text!, StrictSettings);
     }
 
     public static object? FromJson(string? text, Type type)

@@ -86,6 +86,7 @@ public sealed class SaveManager
         if (loadedFiles == null) return;
         if (!loadedFiles.ContainsKey(name)) fileOrder.Add(name);
         loadedFiles[name] = file;
+        file.EntryDamaged = _ => KeepDamagedCopy(name);
         startedFrom[name] = new SaveFileMetadata(file.LastSavedUnix, file.SaveCount);
     }
 
@@ -352,6 +353,18 @@ public sealed class SaveManager
     }
 
     public void DeleteDefaultFile() => DeleteFile(defaultFileName);
+
+    // Files of which a copy was kept in this run because an entry could not be read: one copy holds every entry's
+    // text as it was (entries nobody requested are written back unchanged), so one is enough.
+    private readonly HashSet<string> damagedCopyKept = new(StringComparer.Ordinal);
+
+    private void KeepDamagedCopy(string fileName)
+    {
+        if (!damagedCopyKept.Add(fileName)) return;
+        // A write of this file may be on its way; the copy is of the file as that write leaves it or as it was.
+        if (fileLocks.TryGetValue(fileName, out var q)) q.WaitIdle(Timeout.Infinite);
+        wrapper.KeepCopy(fileName);
+    }
 
     public SaveFile GetDefaultFileCopy()
     {

@@ -25,6 +25,8 @@ public class SerializeFieldContractResolver : DefaultJsonTypeInfoResolver
                 var p = info.CreateJsonPropertyInfo(f.FieldType, f.Name);
                 p.Get = MakeGetter(f);
                 p.Set = MakeSetter(f);
+                // A member the reader must find (the structure of a save file), not one it may fill in.
+                p.IsRequired = f.IsDefined(typeof(System.Text.Json.Serialization.JsonRequiredAttribute), false);
                 info.Properties.Add(p);
             }
         }

@@ -62,7 +62,8 @@ public class WindowBehaviourTests
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (DateTime.UtcNow < deadline && !GameFiles.LogSays(log, GameScene.PlayableLine(3))) Thread.Sleep(100);
             Assert.True(GameFiles.LogSays(log, GameScene.PlayableLine(3)), "level 3 did not open");
-            Assert.False(File.Exists(prefs), "the settings were written before the end");
+            // Settings reach the disk when they change, not only at the end.
+            Assert.True(File.Exists(prefs), "the settings were not written when they changed");
             if (minimised)
             {
                 Assert.True(X11Window.Minimise(window), "could not minimise the window");

@@ -30,20 +30,28 @@ public class DurableFileTests
         Assert.Equal(steps, string.Join(' ', files.Calls));
     }
 
+    private static string? Text(byte[] bytes)
+    {
+        var text = DurableFile.DecodeUtf8(bytes);
+        if (text.Length == 0) return null;
+        return text.StartsWith("complete") ? text : throw new FormatException("not a complete file");
+    }
+
     [Fact]
     public void A_first_write_cut_before_its_rename_is_recovered_and_a_finished_one_is_left_alone()
     {
         using var folder = new TempFolder();
         var path = folder.File("save.save");
         File.WriteAllText(DurableFile.TempPath(path), "complete");
-        Assert.True(DurableFile.Local.RecoverInterrupted(path, out var problem));
-        Assert.Null(problem);
+        var first = DurableFile.Local.Load<string>(path, Text);
+        Assert.Equal("complete", first.Value);
+        Assert.Equal([DurableFile.NoteKind.Recovered], first.Notes.Select(n => n.Kind));
         Assert.Equal("complete", File.ReadAllText(path));
         Assert.False(File.Exists(DurableFile.TempPath(path)));
 
         // A stale temporary file next to a finished write is not promoted over it.
-        File.WriteAllText(DurableFile.TempPath(path), "stale");
-        Assert.True(DurableFile.Local.RecoverInterrupted(path, out _));
+        File.WriteAllText(DurableFile.TempPath(path), "complete but stale");
+        Assert.Equal("complete", DurableFile.Local.Load<string>(path, Text).Value);
         Assert.Equal("complete", File.ReadAllText(path));
     }
 }

@@ -193,11 +193,29 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(File.Exists(dir.File("world.json.tmp")));
     }
 
-    [Fact]
-    public void An_unreadable_file_is_kept_aside_before_anything_replaces_it()
+    private const string Good = "{\"containers\":[{\"key\":\"level\",\"json\":\"{\\\"value\\\":9}\"}],\"lastSavedUnix\":5,\"saveCount\":3}";
+
+    // One damaged byte in a member name, or bytes that are not UTF-8, must not read as an empty save that the next
+    // write then puts in place of the player's progress.
+    public static TheoryData<string> DamagedFiles => new()
     {
-        const string garbage = "{\"containers\":[{\"key\":";
-        File.WriteAllText(dir.File("save.save"), garbage);
+        "{\"containers\":[{\"key\":",      // cut short
+        Good.Replace("containers", "condainers"),
+        Good.Replace("\"json\"", "\"jSon\""),
+        Good.Replace("\"key\"", "\"kay\""),
+        Good.Replace("saveCount", "saveCounf"),
+        Good.Replace("9", "\u00ff"),            // written as the single byte 0xFF inside the entry
+        "too large",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_file_that_does_not_read_whole_is_kept_aside_before_anything_replaces_it(string damaged)
+    {
+        var original = damaged == "too large"
+            ? Encoding.UTF8.GetBytes(Good.Replace("}]", "},{\"key\":\"pad\",\"json\":\"" + new string('x', DurableFile.MAX_FILE_BYTES) + "\"}]"))
+            : Encoding.Latin1.GetBytes(damaged);
+        File.WriteAllBytes(dir.File("save.save"), original);
         using var log = new LogCapture();
 
         var m = NewManager();
@@ -205,12 +223,50 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to read save 'save': "));
         var aside = Directory.GetFiles(dir.Path, "save.save.unreadable-*");
         Assert.Single(aside);
-        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+        Assert.Equal(original, File.ReadAllBytes(aside[0]));
 
         m.GetSaveObject<SimpleIntSave>("k")!.Value = 1;
         m.MarkAllAsDirty();
         m.Save(false, useThreads: false);
-        Assert.Equal(garbage, File.ReadAllText(aside[0]));
+        Assert.Equal(original, File.ReadAllBytes(aside[0]));
+        Assert.Contains("\"key\":\"k\"", SaveText);
+    }
+
+    [Fact]
+    public void The_file_read_whole_loads_with_a_byte_order_mark()
+    {
+        File.WriteAllBytes(dir.File("save.save"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
+        Assert.Equal(9, NewManager().GetSaveObject<SimpleIntSave>("level")!.Value);
+    }
+
+    // Something that is no file where save.save belongs (a folder, a pipe that would hang the start) is said on the
+    // platform log and moved out of the way; a complete save.save.tmp left by an interrupted write takes its place.
+    [Theory]
+    [InlineData(OddFiles.Folder, false)]
+    [InlineData(OddFiles.Folder, true)]
+    [InlineData(OddFiles.Fifo, false)]
+    [InlineData(OddFiles.Fifo, true)]
+    public void Something_that_is_not_a_file_is_moved_aside_and_a_complete_tmp_takes_its_place(string kind, bool completeTmp)
+    {
+        var path = dir.File("save.save");
+        OddFiles.Make(kind, path);
+        if (completeTmp) File.WriteAllText(path + ".tmp", Good);
+        using var log = new LogCapture();
+
+        var m = OddFiles.Within(10, NewManager, fifo: path);
+
+        Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to read save 'save': ") && s.Contains("not a regular file"));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "save.save.unreadable-*"));
+        if (completeTmp)
+        {
+            Assert.Equal(9, m.GetSaveObject<SimpleIntSave>("level")!.Value);
+            Assert.Contains(log.Of(LogLevel.Warning), s => s.StartsWith("[Save]: Recovered save 'save' from save.save.tmp"));
+            Assert.Equal(Good, SaveText);
+        }
+        else Assert.Equal(0, m.DefaultFile!.ContainerCount);
+        m.GetSaveObject<SimpleIntSave>("k")!.Value = 1;
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
         Assert.Contains("\"key\":\"k\"", SaveText);
     }
 
@@ -254,16 +310,32 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains("{\\\"value\\\":2}", SaveText); // the content itself is in place
     }
 
-    [Fact]
-    public void A_container_that_cannot_be_parsed_is_logged_and_starts_from_defaults()
+    // An entry read past (members the class does not have) or not read at all (text that does not parse) has its
+    // text replaced at the next write: a copy of the whole file as it was is kept first.
+    [Theory]
+    [InlineData("{not json", 0, LogLevel.Error)]
+    [InlineData("{\\\"valve\\\":5}", 0, LogLevel.Warning)]
+    [InlineData("{\\\"value\\\":5,\\\"bonus\\\":1}", 5, LogLevel.Warning)]
+    public void An_entry_that_does_not_read_whole_keeps_a_copy_of_the_file_before_anything_overwrites_it(string entry, int value, LogLevel level)
     {
-        File.WriteAllText(dir.File("save.save"), "{\"containers\":[{\"key\":\"k\",\"json\":\"{not json\"}],\"lastSavedUnix\":1,\"saveCount\":1}");
+        var original = "{\"containers\":[{\"key\":\"k\",\"json\":\"" + entry + "\"},{\"key\":\"n\",\"json\":\"{\\\"value\\\":4}\"}],\"lastSavedUnix\":1,\"saveCount\":1}";
+        File.WriteAllText(dir.File("save.save"), original);
         using var log = new LogCapture();
         var m = NewManager();
+        Assert.Empty(Directory.GetFiles(dir.Path, "save.save.damaged-*"));
+
         var obj = m.GetSaveObject<SimpleIntSave>("k");
-        Assert.NotNull(obj);
-        Assert.Equal(0, obj!.Value);
-        Assert.Contains(log.Of(LogLevel.Error), s => s.Contains("'k'") && s.Contains("{not json"));
+        Assert.Equal(value, obj!.Value);
+        Assert.Contains(log.Of(level), s => s.Contains("'k'") && s.Contains(entry.Replace("\\\"", "\"")));
+        var copy = Assert.Single(Directory.GetFiles(dir.Path, "save.save.damaged-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+
+        m.GetSaveObject<SimpleIntSave>("k");
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Single(Directory.GetFiles(dir.Path, "save.save.damaged-*"));
+        Assert.Contains("{\"key\":\"n\",\"json\":\"{\\\"value\\\":4}\"}", SaveText);
     }
 
     [Fact]

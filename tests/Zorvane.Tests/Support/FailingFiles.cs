@@ -13,14 +13,16 @@ internal sealed class FailingFiles(string failing) : IFileSystem
         if (name == failing) throw new IOException(name + " failed on purpose");
     }
 
-    public bool FileExists(string path) => LocalFileSystem.Instance.FileExists(path);
+    public FileKind KindOf(string path) => LocalFileSystem.Instance.KindOf(path);
 
-    public void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
+    public byte[] ReadAll(string path, int maxBytes) => LocalFileSystem.Instance.ReadAll(path, maxBytes);
+
+    public void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
     {
         // A write that dies half-way leaves part of a temporary file behind.
         if (failing == "write") File.WriteAllBytes(path, bytes[..(bytes.Length / 2)].ToArray());
         Step("write");
-        LocalFileSystem.Instance.WriteFlushed(path, bytes);
+        LocalFileSystem.Instance.Write(path, bytes, flushToDisk);
     }
 
     public void Move(string source, string destination, bool overwrite)
