@@ -87,13 +87,18 @@ public sealed class SaveController : Behaviour
     }
 
     // The window can close without losing focus first, so quitting saves like leaving the app, and waits for the
-    // queued writes: a worker cut off by the process exit would lose the last progress.
+    // queued writes: a worker cut off by the process exit would lose the last progress. A write that failed meanwhile
+    // left its file dirty, and gets one more try here.
     private void OnQuitting()
     {
         if (Live != this || !manager.IsSaveLoaded) return;
         manager.Save(false, true);
         if (!manager.WaitForPendingWrites(QUIT_WRITE_WAIT_MS))
+        {
             Log.Warning("[Save Controller]: Save writes still running at quit.");
+            return;
+        }
+        manager.Save(false, useThreads: false);
     }
 
     public void Configure(SaveWrapperConfig config) => manager.Configure(config);

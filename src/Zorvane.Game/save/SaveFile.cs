@@ -14,7 +14,13 @@ public sealed class SaveFile
     [SerializeField, JsonRequired] private int saveCount;
     [NonSerialized] private List<SaveFileContainer> containerList = new();
     [NonSerialized] private Dictionary<string, SaveFileContainer> containerByKey = new(StringComparer.Ordinal);
-    [NonSerialized] private bool isDirty;
+    [NonSerialized] private volatile bool isDirty;
+    // Counted writes: the count and time of the newest one that landed, and how many are still on their way to the
+    // disk. A failed write hands its count back (a worker reports it, hence the lock).
+    [NonSerialized] private readonly object writeGate = new();
+    [NonSerialized] private int landedCount;
+    [NonSerialized] private long landedUnix;
+    [NonSerialized] private int writesInFlight;
     [NonSerialized] private Action<string>? entryDamaged;
 
     public bool IsDirty => isDirty;
@@ -46,6 +52,12 @@ public sealed class SaveFile
             containerByKey[c.Key] = c; // a later equal key wins the lookup; both stay in the list
         }
         isDirty = false;
+        lock (writeGate)
+        {
+            landedCount = saveCount;
+            landedUnix = lastSavedUnix;
+            writesInFlight = 0;
+        }
     }
 
     /// <summary>Called with the key of an entry whose stored text could not be read as it is, when it is first
@@ -58,6 +70,20 @@ public sealed class SaveFile
     /// <summary>Refreshes the stored snapshot from the live objects; counts a write when <paramref name="updateLastSaved"/>.</summary>
     public void Flush(bool updateLastSaved)
     {
+        FlushContainers();
+        if (updateLastSaved)
+        {
+            lock (writeGate)
+            {
+                lastSavedUnix = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+                saveCount = NextCount(saveCount);
+            }
+        }
+        isDirty = false;
+    }
+
+    private void FlushContainers()
+    {
         if (containers.Length != containerList.Count) containers = new SaveFileContainer[containerList.Count];
         for (int i = 0; i < containerList.Count; i++)
         {
@@ -65,12 +91,58 @@ public sealed class SaveFile
             containers[i] = c;
             c.Flush();
         }
-        if (updateLastSaved)
-        {
-            lastSavedUnix = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            saveCount++;
-        }
+    }
+
+    /// <summary>
+    /// The count after <paramref name="count"/>: it never goes backwards, so it stops at the largest 32-bit number
+    /// (from there on the time stamp orders the writes); a negative count (one that wrapped in an older version)
+    /// continues at that largest number too.
+    /// </summary>
+    public static int NextCount(int count) => count < 0 || count == int.MaxValue ? int.MaxValue : count + 1;
+
+    /// <summary>
+    /// Flushes the file for a counted write: the count goes up by one and the time is now, and the returned text
+    /// carries both (<paramref name="count"/>, <paramref name="stamp"/>). The file is clean afterwards;
+    /// <see cref="WriteDone"/> must follow with the write's outcome.
+    /// </summary>
+    internal string SerializeCountedWrite(out int count, out long stamp)
+    {
+        FlushContainers();
         isDirty = false;
+        lock (writeGate)
+        {
+            stamp = lastSavedUnix = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            count = saveCount = NextCount(saveCount);
+            writesInFlight++;
+        }
+        // The text is made from these values, not from the fields, which a failing write may hand back meanwhile.
+        return SaveJson.ToJson(new SaveFile { containers = containers, lastSavedUnix = stamp, saveCount = count });
+    }
+
+    /// <summary>
+    /// The outcome of a write made from <see cref="SerializeCountedWrite"/> (from any thread). A write that failed
+    /// marks the file dirty, so the next save moment (or quitting) writes it again, and, unless a later write is on
+    /// its way, hands its count back: the count and time the file carries are always those of a write that landed.
+    /// </summary>
+    internal void WriteDone(int count, long stamp, bool landed)
+    {
+        lock (writeGate)
+        {
+            writesInFlight--;
+            if (landed)
+            {
+                if (count >= landedCount || landedCount < 0)
+                {
+                    landedCount = count;
+                    landedUnix = stamp;
+                }
+                return;
+            }
+            isDirty = true;
+            if (writesInFlight > 0) return;
+            saveCount = landedCount;
+            lastSavedUnix = landedUnix;
+        }
     }
 
     public T GetSaveObject<T>() where T : class, ISaveObject => GetSaveObject<T>(SaveKeyMap.KeyFor(typeof(T)));

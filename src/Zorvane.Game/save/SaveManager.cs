@@ -214,18 +214,23 @@ public sealed class SaveManager
         }
     }
 
+    /// <summary>
+    /// One counted write of a file. Its count and time become the file's own only once the write has landed; a write
+    /// that fails leaves the file dirty, so the next save moment (or quitting) writes it again.
+    /// </summary>
     private void WriteFile(string fileName, SaveFile file, bool useThreads)
     {
-        file.Flush(true);
-        var json = SaveJson.ToJson(file);
+        var json = file.SerializeCountedWrite(out int count, out long stamp);
         if (useThreads && wrapper.UseThreads())
         {
             var queue = GetQueue(fileName);
-            queue.Enqueue(json, writer, ok => FileWritten?.Invoke(fileName, ok));
+            queue.Enqueue(json, writer, landed => file.WriteDone(count, stamp, landed), ok => FileWritten?.Invoke(fileName, ok));
         }
         else
         {
-            bool ok = WriteRawLocked(fileName, json);
+            bool ok = false;
+            try { ok = WriteRawLocked(fileName, json); }
+            finally { file.WriteDone(count, stamp, ok); }
             if (ok) LogManager.Log("[Save Manager]: Saved '" + fileName + "'.", LogCategory.Systems);
             FileWritten?.Invoke(fileName, ok);
         }

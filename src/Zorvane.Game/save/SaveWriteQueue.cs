@@ -9,9 +9,10 @@ namespace Zorvane;
 /// </summary>
 internal sealed class SaveWriteQueue
 {
-    private readonly struct Item(string json, Action<bool>? done, MainThreadDispatcher? dispatcher)
+    private readonly struct Item(string json, Action<bool>? landed, Action<bool>? done, MainThreadDispatcher? dispatcher)
     {
         public readonly string Json = json;
+        public readonly Action<bool>? Landed = landed;
         public readonly Action<bool>? Done = done;
         public readonly MainThreadDispatcher? Dispatcher = dispatcher;
     }
@@ -38,10 +39,14 @@ internal sealed class SaveWriteQueue
         get { lock (gate) return items.Count + (draining ? 1 : 0); }
     }
 
-    /// <summary>Queues a background write; <paramref name="done"/> gets whether it reached the disk.</summary>
-    public void Enqueue(string json, Func<string, string, bool> writer, Action<bool>? done)
+    /// <summary>
+    /// Queues a background write. <paramref name="landed"/> gets whether it reached the disk on the worker, right after
+    /// the write and before the queue counts as idle (so a wait for the queue sees its effect); <paramref name="done"/>
+    /// gets it on the main loop.
+    /// </summary>
+    public void Enqueue(string json, Func<string, string, bool> writer, Action<bool>? landed, Action<bool>? done)
     {
-        var item = new Item(json, done, EngineRuntime.Current?.Dispatcher);
+        var item = new Item(json, landed, done, EngineRuntime.Current?.Dispatcher);
         lock (gate)
         {
             Writer = writer;
@@ -103,6 +108,7 @@ internal sealed class SaveWriteQueue
                 }
             }
             if (ok) LogManager.Log("[Save Manager]: Saved '" + fileName + "'.", LogCategory.Systems);
+            item.Landed?.Invoke(ok);
             var done = item.Done;
             if (done != null)
             {

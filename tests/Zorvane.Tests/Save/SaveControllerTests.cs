@@ -100,6 +100,27 @@ public sealed class SaveControllerTests : IDisposable
         Assert.Contains("{\\\"value\\\":7}", File.ReadAllText(path));
     }
 
+    // A brief full disk or permission error: the level-end write fails and the game quits in the same frame, before
+    // its result came back on the main loop. Quitting still writes the level.
+    [Fact]
+    public void A_write_that_failed_is_written_again_at_quit()
+    {
+        StartSaveModule(new SaveInitModule());
+        var path = rt.DataFile("save.save");
+        var blocker = path + DurableFile.TEMP_SUFFIX;
+        Directory.CreateDirectory(blocker); // no temporary file can be written while it is there
+        SaveController.GetSaveObject<SimpleIntSave>("level")!.Value = 9;
+        SaveController.MarkAsSaveIsRequired();
+        SaveController.Save();
+        Assert.True(SaveController.Instance!.Manager.WaitForPendingWrites(5000));
+        Assert.False(File.Exists(path));
+
+        Directory.Delete(blocker);
+        rt.Runtime.Dispose();
+        Assert.Contains("{\\\"value\\\":9}", File.ReadAllText(path));
+        Assert.Contains("\"saveCount\":1}", File.ReadAllText(path));
+    }
+
     [Fact]
     public void The_periodic_save_runs_on_game_time()
     {

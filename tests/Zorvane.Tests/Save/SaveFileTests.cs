@@ -287,9 +287,31 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(log.Of(LogLevel.Error), s => s.StartsWith("[Save]: Failed to write save 'save': "));
         Assert.Equal(before, SaveText);
 
+        // The failed write counts for nothing and leaves the file dirty: the next save moment writes it, unforced.
+        Assert.True(m.DefaultFile!.IsDirty);
+        Assert.Equal(1, m.DefaultFile.SaveCount);
         Directory.Delete(dir.File("save.save.tmp"));
-        m.Save(true, useThreads: false);
+        m.Save(false);
+        Assert.True(m.WaitForPendingWrites(5000));
         Assert.Contains("{\\\"value\\\":2}", SaveText);
+        Assert.Contains("\"saveCount\":2}", SaveText);
+        Assert.Equal(2, m.DefaultFile.SaveCount);
+    }
+
+    // The count only goes up: at the largest 32-bit number it stays there (the time stamp then orders the writes),
+    // and a count that wrapped in an older version goes on from there too.
+    [Theory]
+    [InlineData(2147483646, 2147483647)]
+    [InlineData(2147483647, 2147483647)]
+    [InlineData(-2147483646, 2147483647)]
+    public void The_write_count_never_goes_backwards(int stored, int written)
+    {
+        File.WriteAllText(dir.File("save.save"), $"{{\"containers\":[],\"lastSavedUnix\":5,\"saveCount\":{stored}}}");
+        var m = NewManager();
+        m.MarkAllAsDirty();
+        m.Save(false, useThreads: false);
+        Assert.EndsWith($"\"saveCount\":{written}}}", SaveText);
+        Assert.Equal(written, m.DefaultFile!.SaveCount);
     }
 
     [Theory]
