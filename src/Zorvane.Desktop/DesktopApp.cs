@@ -104,6 +104,12 @@ public static class DesktopApp
     private static EngineRuntime? OpenRuntime(RuntimeOptions runtimeOptions, TextWriter stderr)
     {
         try { return new EngineRuntime(runtimeOptions); }
+        catch (DataFolderInUseException e)
+        {
+            // Nothing in the folder was read or written: the running copy keeps it as it is.
+            stderr.WriteLine($"zorvane: {e.Message}; close that one first, or give this one another --data-dir.");
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             string folder = Path.GetFullPath(runtimeOptions.DataDirectory ?? PlatformServices.DefaultDataDirectory());

@@ -73,8 +73,10 @@ public sealed class EngineRuntime : IDisposable
         }
         catch
         {
-            // A runtime that could not be set up (an unusable data folder, a bad step length) is not left current.
+            // A runtime that could not be set up (an unusable data folder, a bad step length) is not left current,
+            // nor holding the folder.
             IsDisposed = true;
+            Platform?.Dispose();
             if (current == this) current = null;
             throw;
         }
@@ -236,7 +238,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Raises the quit notification, destroys every scene object and saves the key-value store.</summary>
+    /// <summary>Raises the quit notification, destroys every scene object, saves the key-value store and gives the
+    /// data folder up.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
@@ -249,6 +252,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            Platform.Dispose();
             IsDisposed = true;
             lock (modules) modules.Clear();
             RuntimeStates.DropAll(this);

@@ -1,16 +1,31 @@
 namespace Zorvane.Engine;
 
-/// <summary>The data folder, the key-value store, content location and the platform shell of a runtime.</summary>
-public sealed class PlatformServices
+/// <summary>
+/// The data folder (owned by this runtime alone while it runs: see <see cref="DataFolderLock"/>), the key-value
+/// store, content location and the platform shell of a runtime.
+/// </summary>
+public sealed class PlatformServices : IDisposable
 {
+    private readonly DataFolderLock folderLock;
+
     internal PlatformServices(RuntimeOptions options)
     {
         DataDirectory = Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
         Directory.CreateDirectory(DataDirectory);
+        // Before anything in the folder is read or written: a second copy of the game stops here.
+        folderLock = DataFolderLock.Acquire(DataDirectory);
         ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content"));
         Shell = options.Shell ?? (options.Headless ? new RecordingShell() : new DesktopShell());
-        Prefs = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName));
+        try { Prefs = new KeyValueStore(Path.Combine(DataDirectory, KeyValueStore.FileName)); }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>Gives the data folder up (after the last write of the run).</summary>
+    public void Dispose() => folderLock.Dispose();
 
     /// <summary>The persistent data folder: $XDG_DATA_HOME/zorvane, else ~/.local/share/zorvane.</summary>
     public string DataDirectory { get; }

@@ -109,6 +109,10 @@ public sealed class TwoDeviceTests
     private static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.GetFiles(from))
+        {
+            // The running game's hold on its folder belongs to this computer, not to the copy.
+            if (Path.GetFileName(file) == DataFolderLock.FileName) continue;
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
     }
 }
