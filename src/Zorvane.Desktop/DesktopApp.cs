@@ -84,7 +84,8 @@ public static class DesktopApp
             Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
             int code = options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
             if (endedBy is { } signal) Log.Info($"[Boot]: {signal} received; quitting.");
-            return code;
+            // A mode that ended the run with a status of its own has the last word.
+            return code == ExitOk ? runtime.ExitCode : code;
         }
         catch (Exception e)
         {

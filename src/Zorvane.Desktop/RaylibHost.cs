@@ -89,6 +89,17 @@ internal static class RaylibHost
         return (Math.Clamp((int)Math.Floor(width * scale), 1, maxWidth), Math.Clamp((int)Math.Floor(height * scale), 1, maxHeight));
     }
 
+    private static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"[Window]: screenshot written to '{path}'.");
+        else Log.Error($"[Window]: could not write the screenshot '{path}'.");
+        return ok;
+    }
+
     /// <summary>Runs frames until the end; false when the screenshot asked for could not be written.</summary>
     private static bool Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend)
     {
@@ -105,25 +116,25 @@ internal static class RaylibHost
 
         void Render()
         {
+            // A screenshot the game asked for (a scenario's step) is taken from the frame drawn now.
+            bool requested = runtime.Screen.TakeScreenshotRequest(out var requestedPath, out var requestedDone);
             // Draw when something visible changed, and always on the last frame of a screenshot run.
-            if (runtime.RenderVersion == drawnVersion && !(lastFrame && screenshot != null)) return;
+            if (runtime.RenderVersion == drawnVersion && !(lastFrame && screenshot != null) && !requested) return;
             drawnVersion = runtime.RenderVersion;
             Raylib.BeginDrawing();
             runtime.Rendering.Render(backend);
-            if (lastFrame && screenshot != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                bool ok = Raylib.ExportImage(image, screenshot);
-                Raylib.UnloadImage(image);
-                if (ok) Log.Info($"[Window]: screenshot written to '{screenshot}'.");
-                else Log.Error($"[Window]: could not write the screenshot '{screenshot}'.");
-                screenshotOk = ok;
-            }
+            if (lastFrame && screenshot != null) screenshotOk = WriteScreenshot(screenshot);
+            if (requested) requestedDone?.Invoke(WriteScreenshot(requestedPath));
             Raylib.EndDrawing(); // also polls events
             input?.Sample();
-            if (!drewBefore) Log.Info(DesktopApp.FirstWindowFrameLine);
-            drew = drewBefore = true;
+            drew = true;
+            if (!drewBefore)
+            {
+                drewBefore = true;
+                Log.Info(DesktopApp.FirstWindowFrameLine);
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info(FormattableString.Invariant($"[Window]: first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started."));
+            }
         }
 
         Action render = Render; // one delegate for the whole run: converting per frame would allocate
@@ -131,10 +142,6 @@ internal static class RaylibHost
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return screenshotOk;
             lastFrame = options.Frames > 0 && frame == options.Frames - 1;
-            if (input?.TakeFullscreenToggle() == true)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
             runtime.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
@@ -159,6 +166,8 @@ internal static class RaylibHost
             drew = false;
             runtime.RunFrame(dt, render);
             frame++;
+            // F11 or Alt+Enter, from the keyboard or fed by a scenario, as the frame's input read it.
+            if (runtime.Input.FullscreenTogglePressed) Raylib.ToggleBorderlessWindowed();
             if (runtime.QuitRequested || (options.Frames > 0 && frame >= options.Frames)) return screenshotOk;
 
             if (!drew)

@@ -5,21 +5,32 @@ using Zorvane.Engine;
 namespace Zorvane.Desktop;
 
 /// <summary>
-/// The window's left mouse button and pointer, in engine screen pixels (origin bottom-left, y up), plus the window's
-/// own keys (fullscreen toggle).
+/// The window's left mouse button and pointer, in engine screen pixels (origin bottom-left, y up), and the keys the
+/// game knows (<see cref="Key"/>).
 /// raylib only knows the button's state at each event poll, so a press and its release between two polls would
 /// vanish. Where the window is an X11 window an <see cref="X11ButtonWatch"/> hears every edge as it happens, however
 /// long the main thread is busy; elsewhere the host polls several times a frame (<see cref="Sample"/> after each
 /// poll) and this source adds up the edges it saw. The engine reads the sum once per frame through <see cref="Poll"/>.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IKeyboardSource
 {
     private bool down;          // the button state at the last sample
     private bool reportedDown;  // the button state the engine was last told
     private int presses, releases;
     private Vector2 position;
-    private bool fullscreenToggle;
+    private ulong keys;
+    private bool altDown;
     private X11ButtonWatch? watch;
+
+    private static readonly (KeyboardKey raylib, Key key)[] keyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    ];
 
     /// <summary>Whether button edges come from the X server as they happen (else from raylib's polled state).</summary>
     public bool HearsEveryEdge => watch != null;
@@ -52,9 +63,13 @@ internal sealed class RaylibInputSource : IInputSource
         {
             SampleButton();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-            ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            fullscreenToggle = true;
+        // Every key press of this poll, in the order they came (raylib keeps a queue per poll).
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < keyMap.Length; i++)
+                if ((int)keyMap[i].raylib == k) keys |= KeyboardSample.Bit(keyMap[i].key);
+        }
+        altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
     }
 
     private void SampleButton()
@@ -65,12 +80,11 @@ internal sealed class RaylibInputSource : IInputSource
         down = isDown;
     }
 
-    /// <summary>Whether F11 or Alt+Enter was pressed since the last call.</summary>
-    public bool TakeFullscreenToggle()
+    public KeyboardSample PollKeys()
     {
-        bool t = fullscreenToggle;
-        fullscreenToggle = false;
-        return t;
+        var k = new KeyboardSample { Pressed = keys, AltDown = altDown };
+        keys = 0;
+        return k;
     }
 
     public PointerSample Poll()

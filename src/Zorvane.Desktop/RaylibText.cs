@@ -19,9 +19,16 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
     private sealed class FontAtlases
     {
         public RlFont[] Fonts = [];
+        public bool[] Loaded = [];
+        /// <summary>Whether the atlas holds every code point, or only the printable ASCII ones.</summary>
+        public bool[] Full = [];
         public int[] AscentPx = [];
-        /// <summary>Code point → glyph slot in every atlas (-1: not rasterised).</summary>
-        public int[] Slot = [];
+        public int[] Codepoints = [];
+        public int[] AsciiCodepoints = [];
+        /// <summary>Code point → glyph slot, per atlas (-1: not rasterised).</summary>
+        public int[][] Slots = [];
+        /// <summary>Code point → whether the font is asked to have it at all.</summary>
+        public bool[] Wanted = [];
     }
 
     private readonly List<(Font font, FontAtlases atlases)> loadedFonts = new(2);
@@ -36,37 +43,120 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         font.GetCharacters(0x20AC, 0x20AC, cps);
         font.GetCharacters(0x2190, 0x2199, cps);
         font.GetCharacters(0x2713, 0x2716, cps);
-        var codepoints = cps.ToArray();
+        var ascii = new List<int>(96);
+        font.GetCharacters(32, 126, ascii);
         var atlases = new FontAtlases
         {
             Fonts = new RlFont[AtlasSizes.Length],
+            Loaded = new bool[AtlasSizes.Length],
+            Full = new bool[AtlasSizes.Length],
             AscentPx = new int[AtlasSizes.Length],
-            Slot = new int[0x10000],
+            Codepoints = cps.ToArray(),
+            AsciiCodepoints = ascii.ToArray(),
+            Slots = new int[AtlasSizes.Length][],
+            Wanted = new bool[0x10000],
         };
-        Array.Fill(atlases.Slot, -1);
-        for (int i = 0; i < codepoints.Length; i++) atlases.Slot[codepoints[i]] = i;
-        for (int a = 0; a < AtlasSizes.Length; a++)
-        {
-            int size = AtlasSizes[a];
-            var rl = Raylib.LoadFontFromMemory(".ttf", font.Data, size, codepoints, codepoints.Length);
-            // The atlas comes as white with coverage in alpha; the window blends premultiplied, so convert it once.
-            var image = Raylib.LoadImageFromTexture(rl.Texture);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref image);
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            Raylib.UnloadTexture(rl.Texture);
-            rl.Texture = tex;
-            atlases.Fonts[a] = rl;
-            // The atlas places glyphs below a whole-pixel ascent line, as its rasteriser rounds it.
-            atlases.AscentPx[a] = (int)(font.Ascender * (size / (float)(font.Ascender - font.Descender)));
-        }
+        foreach (var cp in atlases.Codepoints) atlases.Wanted[cp] = true;
         font.NativeHandle = atlases;
         loadedFonts.Add((font, atlases));
         return atlases;
+    }
+
+    /// <summary>
+    /// The atlas of size index <paramref name="a"/>, rasterised the first time text is drawn at that size and with only
+    /// the printable ASCII characters until text needs another one: the first frame (the loading screen) pays only for
+    /// the sizes and characters it shows.
+    /// </summary>
+    private static RlFont Atlas(Font font, FontAtlases atlases, int a, ReadOnlySpan<GlyphPlacement> glyphs)
+    {
+        bool full = atlases.Full[a];
+        if (atlases.Loaded[a] && !full)
+        {
+            var slots = atlases.Slots[a];
+            for (int i = 0; i < glyphs.Length && !full; i++)
+            {
+                int cp = glyphs[i].Codepoint;
+                if (cp is >= 0 and < 0x10000 && slots[cp] < 0 && atlases.Wanted[cp]) full = true;
+            }
+            if (!full) return atlases.Fonts[a];
+            Raylib.UnloadFont(atlases.Fonts[a]);
+            atlases.Loaded[a] = false;
+        }
+        if (atlases.Loaded[a]) return atlases.Fonts[a];
+        if (!full)
+        {
+            for (int i = 0; i < glyphs.Length && !full; i++)
+                if (glyphs[i].Codepoint is > 126 and < 0x10000 && atlases.Wanted[glyphs[i].Codepoint]) full = true;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int size = AtlasSizes[a];
+        var codepoints = full ? atlases.Codepoints : atlases.AsciiCodepoints;
+        var rl = Raylib.LoadFontFromMemory(".ttf", font.Data, size, codepoints, codepoints.Length);
+        // The atlas comes as white with coverage in alpha; the window blends premultiplied, so convert it once.
+        var image = Raylib.LoadImageFromTexture(rl.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        // The smaller levels are made here and uploaded with the atlas: asking the GL driver to make them costs a
+        // software renderer several times more the first time (it is the first frame's text).
+        BoxMipmaps(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Raylib.UnloadTexture(rl.Texture);
+        rl.Texture = tex;
+        atlases.Fonts[a] = rl;
+        atlases.Loaded[a] = true;
+        atlases.Full[a] = full;
+        var slot = atlases.Slots[a] ??= new int[0x10000];
+        Array.Fill(slot, -1);
+        for (int i = 0; i < codepoints.Length; i++) slot[codepoints[i]] = i;
+        // The atlas places glyphs below a whole-pixel ascent line, as its rasteriser rounds it.
+        atlases.AscentPx[a] = (int)(font.Ascender * (size / (float)(font.Ascender - font.Descender)));
+        Log.Info(FormattableString.Invariant(
+            $"[Window]: text at {size} px ({codepoints.Length} characters) rasterised in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms."));
+        return rl;
+    }
+
+    /// <summary>Adds the mipmap chain to an RGBA8 image, each level the 2×2 average of the one above (as the GL makes them).</summary>
+    private static void BoxMipmaps(ref Raylib_cs.Image image)
+    {
+        int w = image.Width, h = image.Height;
+        long total = 0;
+        int levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += (long)lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+        byte* src = data;
+        int sw = w, sh = h;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * 4;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    byte* a = src + ((long)y0 * sw + x0) * 4, b = src + ((long)y0 * sw + x1) * 4;
+                    byte* c = src + ((long)y1 * sw + x0) * 4, d = src + ((long)y1 * sw + x1) * 4;
+                    byte* o = dst + ((long)y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
     }
 
     public void DrawGlyphs(IRenderBackend backend, Font font, float fontSize, ReadOnlySpan<GlyphPlacement> glyphs, Matrix3x2 localToScreen, Color color)
@@ -78,7 +168,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         float screenSize = fontSize * screenScale;
         int pick = AtlasSizes.Length - 1;
         for (int a = 0; a < AtlasSizes.Length; a++) if (AtlasSizes[a] >= screenSize * 0.9f) { pick = a; break; }
-        var rl = atlases.Fonts[pick];
+        var rl = Atlas(font, atlases, pick, glyphs);
+        var slots = atlases.Slots[pick];
         int baseSize = AtlasSizes[pick];
         float k = fontSize / baseSize;
         float asc = atlases.AscentPx[pick];
@@ -96,8 +187,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         for (int i = 0; i < glyphs.Length; i++)
         {
             int cp = glyphs[i].Codepoint;
-            int slot = cp is >= 0 and < 0x10000 ? atlases.Slot[cp] : -1;
-            if (slot < 0) slot = atlases.Slot['?'];
+            int slot = cp is >= 0 and < 0x10000 ? slots[cp] : -1;
+            if (slot < 0) slot = slots['?'];
             if (slot < 0) continue;
             var rec = rl.Recs[slot];
             var info = rl.Glyphs[slot];
@@ -129,7 +220,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
     {
         foreach (var (font, atlases) in loadedFonts)
         {
-            foreach (var rl in atlases.Fonts) Raylib.UnloadFont(rl);
+            for (int a = 0; a < atlases.Fonts.Length; a++)
+                if (atlases.Loaded[a]) Raylib.UnloadFont(atlases.Fonts[a]);
             if (font.NativeHandle == atlases) font.NativeHandle = null;
         }
         loadedFonts.Clear();

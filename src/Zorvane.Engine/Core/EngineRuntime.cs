@@ -47,6 +47,10 @@ public sealed class EngineRuntime : IDisposable
     private volatile bool quitRequested;
     /// <summary>True once something asked the host to stop (safe to read and set from any thread).</summary>
     public bool QuitRequested => quitRequested;
+    /// <summary>The status the process ends with once the host stops (0 unless a quit asked for another).</summary>
+    public int ExitCode { get; private set; }
+    /// <summary>Runs without a window: nothing is drawn or heard.</summary>
+    public bool IsHeadless { get; }
 
     /// <summary>
     /// Per-runtime singletons keyed by type: engine subsystems (the physics world, the UI system…) and the state of the
@@ -61,6 +65,7 @@ public sealed class EngineRuntime : IDisposable
         current = this;
         try
         {
+            IsHeadless = options.Headless;
             Platform = new PlatformServices(options);
             Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
             Application = new ApplicationState(this);
@@ -237,6 +242,13 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Asks the host to stop after this frame and the process to end with <paramref name="exitCode"/>.</summary>
+    public void RequestQuit(int exitCode)
+    {
+        ExitCode = exitCode;
+        quitRequested = true;
+    }
 
     /// <summary>Raises the quit notification, destroys every scene object, saves the key-value store and gives the
     /// data folder up.</summary>

@@ -18,20 +18,49 @@ public interface IInputSource
     PointerSample Poll();
 }
 
-/// <summary>Input fed by code: each queued event is delivered in its own frame, so every press is seen.</summary>
-public sealed class InjectedInputSource : IInputSource
+/// <summary>The keyboard keys the game and the window react to.</summary>
+public enum Key
 {
-    private readonly Queue<(Vector2? pos, int kind)> events = new();
+    None = 0,
+    Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>What the keyboard did since the last poll.</summary>
+public struct KeyboardSample
+{
+    /// <summary>Keys pressed since the last poll, one bit per <see cref="Key"/> value.</summary>
+    public ulong Pressed;
+    /// <summary>An Alt key is held.</summary>
+    public bool AltDown;
+
+    public static ulong Bit(Key key) => key == Key.None ? 0UL : 1UL << (int)key;
+    public readonly bool WasPressed(Key key) => (Pressed & Bit(key)) != 0;
+}
+
+/// <summary>An input source that also reads keys; polled right after <see cref="IInputSource.Poll"/>.</summary>
+public interface IKeyboardSource
+{
+    KeyboardSample PollKeys();
+}
+
+/// <summary>Input fed by code: each queued event is delivered in its own frame, so every press is seen.</summary>
+public sealed class InjectedInputSource : IInputSource, IKeyboardSource
+{
+    private readonly Queue<(Vector2? pos, int kind, Key key)> events = new();
     private Vector2 position;
     private bool down;
+    private ulong keys;
 
     public Vector2 Position => position;
     public bool IsDown => down;
     public int PendingEvents => events.Count;
 
-    public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0));
-    public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1));
-    public void Release() => events.Enqueue((null, 2));
+    public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0, Key.None));
+    public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1, Key.None));
+    public void Release() => events.Enqueue((null, 2, Key.None));
+    /// <summary>A key pressed (and let go) in a frame of its own.</summary>
+    public void PressKey(Key key) => events.Enqueue((null, 3, key));
 
     /// <summary>A press at the point in one frame and its release in the next.</summary>
     public void Tap(Vector2 screenPosition)
@@ -45,14 +74,22 @@ public sealed class InjectedInputSource : IInputSource
         var s = new PointerSample();
         if (events.Count > 0)
         {
-            var (pos, kind) = events.Dequeue();
+            var (pos, kind, key) = events.Dequeue();
             if (pos is { } p) position = p;
             if (kind == 1 && !down) { down = true; s.Presses = 1; }
             else if (kind == 2 && down) { down = false; s.Releases = 1; }
+            else if (kind == 3) keys |= KeyboardSample.Bit(key);
         }
         s.Position = position;
         s.Down = down;
         return s;
+    }
+
+    public KeyboardSample PollKeys()
+    {
+        var k = new KeyboardSample { Pressed = keys };
+        keys = 0;
+        return k;
     }
 }
 
@@ -85,6 +122,14 @@ public sealed class InputSystem
     public InputAction Point { get; }
     public InputAction Click { get; }
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>The keys of this frame.</summary>
+    public KeyboardSample Keys { get; private set; }
+
+    /// <summary>Whether <paramref name="key"/> was pressed this frame.</summary>
+    public bool GetKeyDown(Key key) => Keys.WasPressed(key);
+
+    /// <summary>F11, or Enter with Alt held, was pressed this frame: the window switches between fullscreen and a window.</summary>
+    public bool FullscreenTogglePressed => Keys.WasPressed(Key.F11) || (Keys.AltDown && Keys.WasPressed(Key.Enter));
 
     /// <summary>The injected source, when this runtime takes input from code.</summary>
     public InjectedInputSource? Injected => Source as InjectedInputSource;
@@ -101,6 +146,7 @@ public sealed class InputSystem
     internal void Poll()
     {
         var s = Source.Poll();
+        Keys = Source is IKeyboardSource keyboard ? keyboard.PollKeys() : default;
         PointerPosition = s.Position;
         Point.Value = Point.Enabled ? s.Position : Point.Value;
         if (!Click.Enabled)
@@ -126,4 +172,6 @@ public static class Input
     public static InputAction Point => S.Point;
     public static InputAction Click => S.Click;
     public static InputAction? FindAction(string name) => S.FindAction(name);
+    /// <summary>Whether <paramref name="key"/> was pressed this frame.</summary>
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 }

@@ -66,7 +66,8 @@ public sealed class RenderWorld
     private long creationCounter;
     private bool overlaysDirty;
     private static readonly Comparison<IOverlayDrawer> overlayOrder = (a, b) => a.Order.CompareTo(b.Order);
-    private static readonly IComparer<Renderer> order = Comparer<Renderer>.Create(static (a, b) =>
+    // A comparison, not a comparer: sorting with a comparer makes a delegate of it on every sort (every drawn frame).
+    private static readonly Comparison<Renderer> order = static (a, b) =>
     {
         int c = a.SortingLayer.CompareTo(b.SortingLayer);
         if (c != 0) return c;
@@ -74,7 +75,7 @@ public sealed class RenderWorld
         if (c != 0) return c;
         c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z); // farther (larger z) first
         return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
-    });
+    };
 
     internal RenderWorld(EngineRuntime rt)
     {

@@ -108,10 +108,28 @@ public sealed class SceneManager
     public bool IsLoading => pending.Count > 0;
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Registers a builder that creates the scene's objects; it may yield to spread work over frames.</summary>
-    public void Register(string name, Func<Scene, IEnumerator?> build) => builders[name] = build;
+    private readonly List<string> buildOrder = new();
 
-    public void Register(string name, Action<Scene> build) => builders[name] = s => { build(s); return null; };
+    /// <summary>
+    /// Registers a builder that creates the scene's objects; it may yield to spread work over frames. Scenes are
+    /// numbered in the order they are first registered (their build index).
+    /// </summary>
+    public void Register(string name, Func<Scene, IEnumerator?> build)
+    {
+        if (!builders.ContainsKey(name)) buildOrder.Add(name);
+        builders[name] = build;
+    }
+
+    public void Register(string name, Action<Scene> build) => Register(name, s => { build(s); return null; });
+
+    /// <summary>How many scenes are registered.</summary>
+    public int SceneCountInBuild => buildOrder.Count;
+
+    /// <summary>The build index of a registered scene, or -1.</summary>
+    public int GetBuildIndex(string name) => buildOrder.IndexOf(name);
+
+    /// <summary>The name of the scene with build index <paramref name="index"/>, or null when there is none.</summary>
+    public string? GetSceneNameByBuildIndex(int index) => index >= 0 && index < buildOrder.Count ? buildOrder[index] : null;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 

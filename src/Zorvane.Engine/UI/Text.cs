@@ -230,6 +230,14 @@ public class Text : Graphic, ILayoutElement
     public float ResizeTextMinSize { get => minSize; set { minSize = value; Changed(); } }
     public float ResizeTextMaxSize { get => maxSize; set { maxSize = value; Changed(); } }
 
+    private Color shadowColor = Color.Clear;
+    private Vector2 shadowOffset = new(0f, -4f);
+
+    /// <summary>A drop shadow drawn under the text (transparent: none); rich-text colours do not change it.</summary>
+    public Color ShadowColor { get => shadowColor; set { if (shadowColor != value) { shadowColor = value; SetDirty(); } } }
+    /// <summary>Where the shadow lies from the text, in local units (y up).</summary>
+    public Vector2 ShadowOffset { get => shadowOffset; set { if (shadowOffset != value) { shadowOffset = value; SetDirty(); } } }
+
     /// <summary>The size used in the last layout (differs from <see cref="FontSize"/> under best fit).</summary>
     public float CachedFontSize => builtSize;
     public TextLayout Layout { get { EnsureBuilt(); return layout; } }
@@ -279,6 +287,16 @@ public class Text : Graphic, ILayoutElement
         var glyphs = layout.Glyphs;
         var runs = layout.Runs;
         var f = Font;
+        if (shadowColor.a > 0f)
+        {
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var run = runs[i];
+                var shade = shadowColor;
+                shade.a *= run.Color.a * tint.a;
+                ctx.DrawGlyphs(f, run.Size, glyphs.Slice(run.Start, run.Count), shade, shadowOffset);
+            }
+        }
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];

@@ -301,4 +301,12 @@ public sealed class UIDrawContext
         if (glyphs == null || placements.Length == 0 || color.a <= 0.002f) return;
         glyphs.DrawGlyphs(backend, font, fontSize, placements, LocalToScreen, color);
     }
+
+    /// <summary>Draws glyphs moved by <paramref name="localOffset"/> (local units), for a drop shadow.</summary>
+    public void DrawGlyphs(Font font, float fontSize, ReadOnlySpan<GlyphPlacement> placements, Color color, Vector2 localOffset)
+    {
+        color.a *= alpha;
+        if (glyphs == null || placements.Length == 0 || color.a <= 0.002f) return;
+        glyphs.DrawGlyphs(backend, font, fontSize, placements, Matrix3x2.CreateTranslation(localOffset) * LocalToScreen, color);
+    }
 }
