@@ -30,6 +30,8 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
     /// <summary>The save server's address (…/saves) for cloud saves; none: the content setting decides (empty: local only).</summary>
     public string? CloudUrl { get; set; }
+    /// <summary>The connection check's address for this run (null: the shipped setting, which is empty).</summary>
+    public string? ReachabilityUrl { get; set; }
 
     /// <summary>The part of the command line the game itself reads.</summary>
     public GameLaunch ToGameLaunch() => new()
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
         Verbose = Verbose,
         Headless = Headless,
         CloudUrl = CloudUrl,
+        ReachabilityUrl = ReachabilityUrl,
     };
 
     public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
@@ -55,8 +58,10 @@ public sealed class LaunchOptions
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
         .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
+        .Option("--reachability-url", "URL", "check the connection at URL while loading and watch it while playing (default: no check)", SetReachabilityUrl)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
-        .Switch("--ui-demo", "show the UI toolkit's showcase", o => o.Mode = "ui-demo")
+        .Switch("--ui-demo", "show the UI kit: panels, buttons, badges, progress bar, dimmer and every icon", o => o.Mode = "ui-demo")
+        .Switch("--toolkit-demo", "show the UI toolkit's showcase (layout groups, scroll view, rich text)", o => o.Mode = "toolkit-demo")
         .Switch("--art-demo", "show the board art: every plank type, screws, holes and stacked layers", o => o.Mode = "art-demo")
         .Switch("--sound-demo", "play the game's eight sounds one after another, in a loop", o => o.Mode = "sound-demo")
         .Switch("--particles-demo", "show the particle effects: confetti bursts and the tutorial-complete celebration", o => o.Mode = "particles-demo");
@@ -85,6 +90,13 @@ public sealed class LaunchOptions
         if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return $"--cloud-url expects an http:// or https:// address, got '{v}'";
         o.CloudUrl = v;
+        return null;
+    }
+
+    private static string? SetReachabilityUrl(LaunchOptions o, string v)
+    {
+        if (!NetworkSettings.IsValidAddress(v)) return $"--reachability-url expects an http:// or https:// address, got '{v}'";
+        o.ReachabilityUrl = v;
         return null;
     }
 

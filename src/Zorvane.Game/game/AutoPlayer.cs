@@ -126,6 +126,8 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         if (levelLoads == 0 || phase == Phase.Done) return;
+        // Like a player, it waits for the loading screen to go: taps on it do not reach the board.
+        if (GameLoading.IsActive) return;
         float dt = Time.UnscaledDeltaTime;
         phaseTime += dt;
         idleTime += dt;

@@ -3,14 +3,18 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// The top of the game scene: wires the board together, owns the "a level is being played" flag and moves between
-/// levels. Interim form of the game flow: it plays levels back to back (a won level leads to the next, a lost one is
-/// replayed) until the menus and level-end pages exist.
+/// The top of the game scene: wires the board and the UI together, owns the "a level is being played" flag and moves
+/// between levels. Interim form of the game flow: it plays levels back to back (a won level leads to the next, a lost
+/// one is replayed, each behind the overlay) until the menus and level-end pages exist.
 /// </summary>
 public class GameController : Behaviour
 {
     /// <summary>Pause between a level's end and the next load, so the last plank can be seen leaving.</summary>
     public const float LEVEL_END_PAUSE_SECONDS = 1f;
+    /// <summary>How long the overlay takes to cover and to uncover the screen around a level change.</summary>
+    public const float OVERLAY_SECONDS = 0.3f;
+    /// <summary>Values of <see cref="startLevel"/>: open no level when the scene starts, or the player's level.</summary>
+    public const int NO_LEVEL = -1, CURRENT_LEVEL = -2;
 
     private sealed class State
     {
@@ -25,6 +29,9 @@ public class GameController : Behaviour
 
     public GameData data = new();
     public LevelController? levelController;
+    public UIController? uiController;
+    /// <summary>The level opened when the scene starts (an index, or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>).</summary>
+    public int startLevel = NO_LEVEL;
     /// <summary>When false the controller does not move on by itself after a level ends (tools and tests decide).</summary>
     public bool autoAdvance = true;
 
@@ -40,7 +47,36 @@ public class GameController : Behaviour
         S.gameController = this;
         levelController ??= GetComponent<LevelController>();
         if (levelController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(LevelController)} script added to it");
+        uiController?.Init();
         levelController?.Init();
+        uiController?.InitPages();
+    }
+
+    /// <summary>When the scene starts: the first level opens (if one is asked for) and the loading screen may close.</summary>
+    protected override void Start()
+    {
+        if (startLevel != NO_LEVEL)
+        {
+            LoadLevel(startLevel == CURRENT_LEVEL ? LevelController.DisplayedLevelIndex : startLevel, null, 0);
+            if (LevelController.IsLevelLoaded)
+            {
+                int number = LevelController.DisplayedLevelIndex + 1;
+                Log.Info($"[Boot]: level {number} is open.");
+                GameScene.AnnounceWhenPlayable(Runtime, number);
+            }
+        }
+        GameLoading.MarkAsReadyToHide();
+    }
+
+    /// <summary>Runs <paramref name="then"/> behind the overlay (covered, then uncovered), or at once without one.</summary>
+    public static void Covered(SimpleCallback then)
+    {
+        if (Overlay.Instance == null) { then(); return; }
+        Overlay.Show(OVERLAY_SECONDS, () =>
+        {
+            then();
+            Overlay.Hide(OVERLAY_SECONDS);
+        }, showLoadingAnimation: true);
     }
 
     protected override void OnDestroy()
@@ -50,6 +86,7 @@ public class GameController : Behaviour
 
     public static void LoadLevel(int index, SimpleCallback? onLevelLoaded, int startStageIndex)
     {
+        UIController.ShowPage<UIGame>();
         S.isGameActive = true;
         S.gameController?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
     }
@@ -65,7 +102,7 @@ public class GameController : Behaviour
         SaveController.Save(false, true);
         S.levelCompleted?.Invoke();
         if (S.gameController != null && S.gameController.autoAdvance)
-            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => LoadNextLevel(null));
+            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => Covered(() => LoadNextLevel(null)));
     }
 
     public static void OnLevelFailed()
@@ -77,10 +114,11 @@ public class GameController : Behaviour
             Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayLevel);
     }
 
+    /// <summary>Plays the level again from its first stage, behind the overlay.</summary>
     public static void ReplayLevel()
     {
         S.isGameActive = false;
-        LoadLevel(LevelController.DisplayedLevelIndex, null, 0);
+        Covered(() => LoadLevel(LevelController.DisplayedLevelIndex, null, 0));
     }
 
     public static void ReplayStage()

@@ -18,56 +18,77 @@ public static class GameScene
     /// <summary>Where the catch zone lies, under the board.</summary>
     public const float CATCHER_Y = -11.5f;
 
+    /// <summary>The start-up scene (build index 0) and the game scene after it.</summary>
+    public const string STARTUP_SCENE = "Init";
+    public const string GAME_SCENE = "Game";
+
     /// <summary>What the scene is made of, for hosts, tools and tests.</summary>
     public sealed class Handles
     {
         public required Camera Camera { get; init; }
         public required GameController Game { get; init; }
         public required LevelController Levels { get; init; }
+        public required UIController UI { get; init; }
         public required UIGame Page { get; init; }
         public required PlanksCatcherBehavior Catcher { get; init; }
     }
 
-    /// <summary>
-    /// The game as a boot mode: the start-up modules run first (saves, tweens, pools, audio, haptics, currencies,
-    /// screen), then the level the player is on (or --level N) opens and levels are played back to back.
-    /// </summary>
-    public static void Start(EngineRuntime runtime, GameLaunch launch) =>
-        GameStartup.Run(() => StartGame(runtime, launch), cloudUrl: launch.CloudUrl);
+    private sealed class State
+    {
+        public Handles? current;
+    }
 
-    private static void StartGame(EngineRuntime runtime, GameLaunch launch)
+    private static readonly RuntimeState<State> state = new();
+
+    /// <summary>The game scene built last on the running runtime, if any.</summary>
+    public static Handles? Current => state.Value.current is { } h && h.Game.IsAlive() ? h : null;
+
+    /// <summary>
+    /// The game as a boot mode: the start-up scene with the loading screen runs the start-up modules (saves, tweens,
+    /// pools, audio, haptics, currencies, screen, the connection watchdog) and then loads the game scene, which opens
+    /// the level the player is on (or --level N); levels are played back to back.
+    /// </summary>
+    public static void Start(EngineRuntime runtime, GameLaunch launch)
+    {
+        NetworkSettings.Address = launch.ReachabilityUrl ?? NetworkSettings.Load().reachabilityUrl ?? "";
+        runtime.Scenes.Register(STARTUP_SCENE, _ => GameStartup.StartLoading(cloudUrl: launch.CloudUrl));
+        runtime.Scenes.Register(GAME_SCENE, _ => BuildGameScene(runtime, launch));
+        runtime.Scenes.LoadScene(STARTUP_SCENE);
+    }
+
+    private static void BuildGameScene(EngineRuntime runtime, GameLaunch launch)
     {
         GameEffects.EnsureController();
-        var scene = Build(runtime, autoAdvance: true);
+        int level = launch.Level > 0 ? launch.Level - 1 : GameController.CURRENT_LEVEL;
+        var scene = Build(runtime, autoAdvance: true, startLevel: level);
         // The player listens for level loads, so it joins before the first level opens.
         if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
-        int index = launch.Level > 0 ? launch.Level - 1 : LevelController.DisplayedLevelIndex;
-        GameController.LoadLevel(index, null, 0);
-        BoardHud.Attach(scene);
-        if (!LevelController.IsLevelLoaded) return;
-        int number = LevelController.DisplayedLevelIndex + 1;
-        Log.Info($"[Boot]: level {number} is open.");
-        AnnounceWhenPlayable(runtime, number);
     }
 
     /// <summary>The line that says the first level can be played: logged at the end of the first frame in which its
-    /// board is on screen and takes taps (the stage's physics pause is over).</summary>
+    /// board is on screen and takes taps (the stage's physics pause is over, the loading screen has closed).</summary>
     public static string PlayableLine(int levelNumber) => $"[Boot]: level {levelNumber} is on screen and takes taps.";
 
-    private static void AnnounceWhenPlayable(EngineRuntime runtime, int number)
+    /// <summary>Logs <see cref="PlayableLine"/> once the level <paramref name="number"/> can be played.</summary>
+    internal static void AnnounceWhenPlayable(EngineRuntime runtime, int number)
     {
         Action? check = null;
         check = () =>
         {
-            if (LevelController.IsLevelLoaded && LevelController.StageLoader.IsPhysicsPaused) return;
+            if (LevelController.IsLevelLoaded && (LevelController.StageLoader.IsPhysicsPaused || GameLoading.IsActive)) return;
             runtime.FrameEnded -= check;
             if (LevelController.IsLevelLoaded) Log.Info(PlayableLine(number));
         };
         runtime.FrameEnded += check;
     }
 
-    /// <summary>Builds the scene on <paramref name="runtime"/> without loading a level.</summary>
-    public static Handles Build(EngineRuntime runtime, bool autoAdvance, LevelDatabase? database = null, GameData? data = null)
+    /// <summary>
+    /// Builds the scene on <paramref name="runtime"/>: camera, board controllers, catch zone and the UI with its pages.
+    /// When the scene starts it opens <paramref name="startLevel"/> (<see cref="GameController.CURRENT_LEVEL"/>: the
+    /// player's level; <see cref="GameController.NO_LEVEL"/>, the default: none, the caller loads one).
+    /// </summary>
+    public static Handles Build(EngineRuntime runtime, bool autoAdvance, LevelDatabase? database = null, GameData? data = null,
+        int startLevel = GameController.NO_LEVEL)
     {
         if (!Tween.IsRunning)
         {
@@ -98,8 +119,8 @@ public static class GameScene
         BoardTemplates.RegisterAll();
         SkinController.Register(new PlankSkinData { id = "default", planksSkinData = LoadSkin(platform) });
 
-        var page = new UIGame();
-        UIController.SetGamePage(page);
+        var ui = GameUI.Build();
+        var page = ui.GetComponentInChildren<UIGame>(includeInactive: true)!;
 
         var catcherGo = new GameObject("Planks Catcher") { Layer = BoardLayers.CATCHER };
         catcherGo.Transform.Position = new Vector3(0f, CATCHER_Y, 0f);
@@ -116,10 +137,14 @@ public static class GameScene
         var game = gameGo.AddComponent<GameController>();
         game.data = data;
         game.levelController = levels;
+        game.uiController = ui;
         game.autoAdvance = autoAdvance;
+        game.startLevel = startLevel;
         gameGo.SetActive(true);
 
-        return new Handles { Camera = cam, Game = game, Levels = levels, Page = page, Catcher = catcher };
+        var handles = new Handles { Camera = cam, Game = game, Levels = levels, UI = ui, Page = page, Catcher = catcher };
+        state.Value.current = handles;
+        return handles;
     }
 
     /// <summary>The selected board skin from content/skins.json, or the built-in one.</summary>

@@ -14,7 +14,8 @@ public static class GameBoot
     private static readonly Dictionary<string, Action<EngineRuntime, GameLaunch>> modes = new(StringComparer.Ordinal)
     {
         ["engine-demo"] = (rt, o) => EngineDemo.Build(rt),
-        ["ui-demo"] = (rt, o) => UiDemo.Build(rt),
+        ["ui-demo"] = (rt, o) => KitDemo.Build(rt),
+        ["toolkit-demo"] = (rt, o) => UiDemo.Build(rt),
         [GameMode] = GameScene.Start,
         ["art-demo"] = (rt, o) => ArtDemo.Build(rt),
         ["sound-demo"] = (rt, o) => SoundDemo.Build(rt),

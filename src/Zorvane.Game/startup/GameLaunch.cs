@@ -2,8 +2,8 @@ namespace Zorvane;
 
 /// <summary>
 /// What a launch asks of the game (the host reads the rest of its command line itself): the boot mode, the level to
-/// open, whether the solver plays, whether the game's log categories are written, whether it runs without a window, and
-/// the save server to sync with.
+/// open, whether the solver plays, whether the game's log categories are written, whether it runs without a window,
+/// the save server to sync with and the connection check's address.
 /// </summary>
 public sealed record GameLaunch
 {
@@ -19,4 +19,6 @@ public sealed record GameLaunch
     public bool Headless { get; init; }
     /// <summary>The save server's address (…/saves) for cloud saves; none: the content setting decides (empty: local only).</summary>
     public string? CloudUrl { get; init; }
+    /// <summary>The connection check's address for this run (null: the shipped setting, which is empty).</summary>
+    public string? ReachabilityUrl { get; init; }
 }

@@ -25,18 +25,25 @@ public abstract class LoadingTask
     /// <summary>Starts the work.</summary>
     public abstract void OnTaskActivated();
 
+    /// <summary>Starts the task. A task whose start throws completes as <see cref="CompleteStatus.Failed"/> (logged) instead of stopping the sequence.</summary>
     public void Activate()
     {
         if (IsActive) return;
         IsActive = true;
-        OnTaskActivated();
+        try { OnTaskActivated(); }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, GetType().Name);
+            CompleteTask(CompleteStatus.Failed);
+        }
     }
 
+    /// <summary>Only the first completion counts: it sets the status, marks the task finished and raises the event.</summary>
     public void CompleteTask(CompleteStatus status)
     {
         if (IsFinished) return;
-        IsFinished = true;
         Status = status;
+        IsFinished = true;
         OnTaskCompleted?.Invoke(status);
     }
 }

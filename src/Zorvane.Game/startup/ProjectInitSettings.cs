@@ -13,18 +13,28 @@ public sealed class ProjectInitSettings
 {
     public const string CONTENT_FILE = "init.json";
 
-    private InitModule?[] modules;
+    private InitModule?[]? loaded;
+    private readonly Func<InitModule?[]>? loader;
 
     public ProjectInitSettings() : this([]) { }
 
-    public ProjectInitSettings(InitModule?[] modules) { this.modules = modules ?? []; }
+    public ProjectInitSettings(InitModule?[] modules) { loaded = modules ?? []; }
 
-    public IReadOnlyList<InitModule?> Modules => modules;
+    private ProjectInitSettings(Func<InitModule?[]> loader) { this.loader = loader; }
+
+    /// <summary>The slots, read from the content the first time they are needed when made by <see cref="FromContentWhenUsed"/>.</summary>
+    private InitModule?[] Slots => loaded ??= loader?.Invoke() ?? [];
+
+    public IReadOnlyList<InitModule?> Modules => Slots;
+
+    /// <summary>The shipped module list, read and parsed only when first used (start-up draws its first frame meanwhile).</summary>
+    public static ProjectInitSettings FromContentWhenUsed(string name = CONTENT_FILE) =>
+        new(() => LoadFromContent(name).Slots);
 
     /// <summary>The first module that is a <typeparamref name="T"/>, or none.</summary>
     public T? GetModule<T>() where T : InitModule
     {
-        foreach (var m in modules)
+        foreach (var m in Slots)
             if (m is T t) return t;
         return null;
     }
@@ -32,14 +42,14 @@ public sealed class ProjectInitSettings
     /// <summary>Runs every module's routine on <paramref name="routineRunner"/>, strictly one after another.</summary>
     public IEnumerator InitAsync(GameObject owner, Behaviour routineRunner)
     {
-        if (modules.Length == 0)
+        if (Slots.Length == 0)
         {
             Log.Error("[ProjectInitSettings]: Modules list is empty.");
             yield break;
         }
-        for (int i = 0; i < modules.Length; i++)
+        for (int i = 0; i < Slots.Length; i++)
         {
-            var module = modules[i];
+            var module = Slots[i];
             if (module == null)
             {
                 LogManager.LogWarning(string.Format("[ProjectInitSettings]: Module at index {0} is null — slot is empty.", i), LogCategory.Systems);
@@ -49,7 +59,7 @@ public sealed class ProjectInitSettings
             yield return routineRunner.StartRoutine(module.InitAsync(owner));
             LogManager.Log("[ProjectInitSettings]: Module \"" + module.ModuleName + "\" initialized.", LogCategory.Systems);
         }
-        LogManager.Log(string.Format("[ProjectInitSettings]: All {0} modules initialized.", modules.Length), LogCategory.Systems);
+        LogManager.Log(string.Format("[ProjectInitSettings]: All {0} modules initialized.", Slots.Length), LogCategory.Systems);
     }
 
     [Obsolete("Modules start asynchronously: use InitAsync.")]
@@ -58,14 +68,14 @@ public sealed class ProjectInitSettings
 
     public void Unload()
     {
-        if (modules.Length == 0)
+        if (Slots.Length == 0)
         {
             LogManager.LogWarning("[ProjectInitSettings]: Modules list is empty.", LogCategory.Systems);
             return;
         }
-        for (int i = 0; i < modules.Length; i++)
+        for (int i = 0; i < Slots.Length; i++)
         {
-            var module = modules[i];
+            var module = Slots[i];
             if (module == null)
             {
                 LogManager.LogWarning(string.Format("[ProjectInitSettings]: Module at index {0} is null — slot is empty.", i), LogCategory.Systems);

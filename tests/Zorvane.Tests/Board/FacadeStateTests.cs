@@ -15,7 +15,8 @@ public class FacadeStateTests
         board.LoadLevel(0);
         board.TapScrew(0);
         Assert.NotNull(ScrewBehavior.SelectedScrew);
-        UIController.IsPopupOpened = true;
+        UIController.ShowPage(UI.TestPage.Place(board.Scene!.UI.Transform, isPopup: true, isPause: true));
+        Assert.True(UIController.IsPopupOpened);
         LevelController.IsRaycastEnabled = false;
         PUController.AddPowerUp(PUType.Timer, 2);
         TutorialController.ActivateTutorial(TutorialID.PUTimerTutorial);
@@ -25,6 +26,7 @@ public class FacadeStateTests
 
         Assert.Null(ScrewBehavior.SelectedScrew);
         Assert.False(UIController.IsPopupOpened);
+        Assert.Equal(1f, Zorvane.Engine.Time.TimeScale);
         Assert.True(LevelController.IsRaycastEnabled);
         Assert.False(LevelController.IsLevelLoaded);
         Assert.False(GameController.IsGameActive);

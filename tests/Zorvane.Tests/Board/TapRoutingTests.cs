@@ -22,6 +22,20 @@ public class TapRoutingTests
         Assert.Equal(storedWidth, Prefs.GetFloat(CameraScaler.WIDTH_KEY), 4);
     }
 
+    [Fact]
+    public void A_resized_window_fits_the_camera_again_from_its_own_size()
+    {
+        using var host = GameHarness.Bare(new RuntimeOptions { ScreenWidth = 1600, ScreenHeight = 900 });
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 8f;
+        cam.GameObject.AddComponent<CameraScaler>();
+        Assert.Equal(8f, cam.OrthographicSize, 4); // wide enough already
+        host.Runtime.Screen.SetSize(540, 960);
+        Assert.Equal(8f * 6f / 4.5f, cam.OrthographicSize, 4); // tall: widened to show 6 each side
+        host.Runtime.Screen.SetSize(1600, 900);
+        Assert.Equal(8f, cam.OrthographicSize, 4); // and back, not left zoomed out
+    }
+
     [Theory]
     [InlineData(false, true, true)]
     [InlineData(true, true, false)]    // a popup page is open
@@ -30,10 +44,11 @@ public class TapRoutingTests
     {
         using var board = BoardScene.Start(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(0, -5)], Bar(4, 0, 0, 0, -2, 2))));
         board.LoadLevel(0);
-        UIController.IsPopupOpened = popup;
+        var page = popup ? UI.TestPage.Place(board.Scene!.UI.Transform, isPopup: true) : null;
+        if (page != null) UIController.ShowPage(page);
         LevelController.IsRaycastEnabled = raycast;
         board.TapWorld(new Vector2(2, 0));
-        UIController.IsPopupOpened = false;
+        if (page != null) UIController.HidePage(page);
         Assert.Same(selects ? ScrewAt(new Vector2(2, 0)) : null, ScrewBehavior.SelectedScrew);
     }
 

@@ -96,7 +96,7 @@ public class ShippedLevelsTests
 
         Assert.Equal(1, play.Completed);
         Assert.Equal(0, play.Failed);
-        Assert.Empty(play.Page.StageCompletes);
+        Assert.Empty(play.StageCompletes);
         Assert.True(holes[0].IsActive);
         Assert.False(holes[1].IsActive);
         Assert.Equal(1, LevelController.DisplayedLevelIndex);
@@ -141,59 +141,70 @@ public class ShippedLevelsTests
 
         Assert.Equal(1, play.Completed);
         Assert.Equal(0, play.Failed);
-        Assert.Equal(Enumerable.Range(1, stages - 1), play.Page.StageCompletes);
+        Assert.Equal(Enumerable.Range(1, stages - 1), play.StageCompletes);
         Assert.Equal(stages, LevelController.StageId);
         Assert.Equal(index + 1, LevelController.DisplayedLevelIndex);
     }
 
     [Fact]
-    public void The_board_text_shows_level_stage_and_countdown()
+    public void The_in_game_page_shows_level_stages_and_countdown()
     {
         int index = Array.FindIndex(Shipped().levels, l => l.stages.Count > 1);
         using var play = new Play();
-        var hud = BoardHud.Attach(play.Handles);
         play.Load(index);
         int stages = LevelController.Level!.stages.Count;
         play.Host.Step();
+        var page = play.Page;
 
-        Assert.Equal($"Level {index + 1}", hud.LevelText.Value);
-        Assert.Equal($"Stage 1 of {stages}", hud.StageText.Value);
+        Assert.True(page.IsPageDisplayed);
+        Assert.Equal($"LEVEL {index + 1}", page.LevelText!.Value);
+        Assert.Equal(stages, page.StageMarkers.Count(m => m.GameObject.ActiveInHierarchy));
+        Assert.Equal(UIGame.MarkerActive, page.StageMarkers[0].Color);
+        Assert.Equal(UIGame.MarkerDefault, page.StageMarkers[1].Color);
         int shown = (int)MathF.Ceiling(LevelController.GameplayTimer.CurrentTime);
-        Assert.Equal($"{shown / 60}:{shown % 60:00}", hud.TimerText.Value);
-        Assert.Equal("", hud.StatusText.Value);
+        Assert.Equal(UIGame.FormatTime(shown), page.TimerText!.Value);
+        Assert.False(page.StatusText!.GameObject.ActiveInHierarchy);
 
         LevelController.GameplayTimer.Update(LevelController.GameplayTimer.CurrentTime - 4.5f);
         play.Host.Step();
-        Assert.Equal("0:05", hud.TimerText.Value);
-        Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
+        Assert.Equal("00:05", page.TimerText.Value);
+        Assert.Equal(UIGame.Warning, page.TimerText.Color);
 
-        // The last moments count down to 0:00, which stays on screen once the time is up.
+        // The last moments count down to 00:00, which stays on screen once the time is up.
         Assert.True(play.Host.StepUntil(() => play.Failed > 0, 6), "the countdown did not run out");
         play.Host.Step();
-        Assert.Equal("0:00", hud.TimerText.Value);
-        Assert.Equal(BoardHud.Warning, hud.TimerText.Color);
+        Assert.Equal("00:00", page.TimerText.Value);
+        Assert.Equal(UIGame.Warning, page.TimerText.Color);
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 1024)]
-    [InlineData(1920, 1080)]
-    public void The_board_text_stays_above_the_board_on_tall_and_wide_screens(int width, int height)
+    [InlineData(540, 960, UIGame.HudLayout.Above)]
+    [InlineData(1080, 1920, UIGame.HudLayout.Above)]
+    [InlineData(600, 960, UIGame.HudLayout.Above)]
+    [InlineData(1280, 1024, UIGame.HudLayout.Beside)]
+    [InlineData(1600, 900, UIGame.HudLayout.Beside)]
+    [InlineData(1920, 1080, UIGame.HudLayout.Beside)]
+    public void The_in_game_page_keeps_off_the_board_on_tall_and_wide_screens(int width, int height, UIGame.HudLayout layout)
     {
         using var play = new Play();
         play.Host.Runtime.Screen.SetSize(width, height);
-        var hud = BoardHud.Attach(play.Handles);
         play.Load(0);
         play.Host.Step(2);
+        Canvas.ForceUpdateCanvases();
 
-        var boardSprite = LevelController.StageLoader.BaseBoard!.GetComponentInChildren<SpriteRenderer>()!;
+        var bounds = LevelController.StageLoader.BaseBoard!.GetComponentInChildren<SpriteRenderer>()!.WorldBounds;
         var cam = Camera.Main!;
-        float boardTop = cam.WorldToScreenPoint(new Vector3(0, boardSprite.WorldBounds.yMax, 0)).Y;
-        var timer = ((RectTransform)hud.TimerText.Transform).GetScreenRect();
-        var level = ((RectTransform)hud.LevelText.Transform).GetScreenRect();
-        Assert.True(timer.yMin >= boardTop, $"countdown bottom {timer.yMin} under the board's top {boardTop}");
-        Assert.True(level.yMax <= height, $"level line top {level.yMax} off a screen {height} high");
+        var lo = cam.WorldToScreenPoint(new Vector3(bounds.xMin, bounds.yMin, 0));
+        var hi = cam.WorldToScreenPoint(new Vector3(bounds.xMax, bounds.yMax, 0));
+        var board = Rect.MinMax(lo.X, lo.Y, hi.X, hi.Y);
+        var screen = new Rect(0, 0, width, height);
+        Assert.Equal(layout, play.Page.Layout);
+        foreach (var rt in new[] { play.Page.TimerPanel!, (RectTransform)play.Page.LevelText!.Transform })
+        {
+            var r = rt.GetScreenRect();
+            Assert.False(r.Overlaps(board), $"{rt.Name} {r} over the board {board}");
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{rt.Name} {r} off the screen {screen}");
+        }
     }
 
     [Fact]
@@ -247,7 +258,9 @@ public class ShippedLevelsTests
     {
         public GameHarness Host { get; }
         public GameScene.Handles Handles => Host.Scene!;
-        public RecordingPage Page { get; } = new();
+        public UIGame Page => Handles.Page;
+        /// <summary>The stage each stage transition led to, in order.</summary>
+        public List<int> StageCompletes { get; } = [];
         public int Completed, Failed;
         public bool NewStage = true;
         private readonly SimpleCallback onLoaded;
@@ -255,11 +268,14 @@ public class ShippedLevelsTests
         public Play(bool autoAdvance = false, GameData? data = null)
         {
             Host = GameHarness.Board(null, data, autoAdvance, new RuntimeOptions { ContentDirectory = Content });
-            UIController.SetGamePage(Page);
             onLoaded = () => NewStage = true;
             GameController.LevelCompleted += () => Completed++;
             GameController.LevelFailed += () => Failed++;
-            Page.StageStarted = () => NewStage = true;
+            Page.StageCompleteShown += () =>
+            {
+                StageCompletes.Add(LevelController.StageId);
+                NewStage = true;
+            };
         }
 
         public void Load(int index)
@@ -271,18 +287,5 @@ public class ShippedLevelsTests
         public void Settle() => Host.Settle();
 
         public void Dispose() => Host.Dispose();
-    }
-
-    /// <summary>The in-game page, noting each stage-complete transition by the stage it leads to.</summary>
-    private sealed class RecordingPage : UIGame
-    {
-        public List<int> StageCompletes { get; } = [];
-        public SimpleCallback? StageStarted;
-
-        public override void ShowStageComplete(SimpleCallback onMaxFade)
-        {
-            StageCompletes.Add(LevelController.StageId);
-            base.ShowStageComplete(() => { onMaxFade(); StageStarted?.Invoke(); });
-        }
     }
 }

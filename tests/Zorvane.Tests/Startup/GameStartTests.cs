@@ -20,6 +20,9 @@ public sealed class GameStartTests : IDisposable
         game = GameHarness.StartGame(new GameLaunch { Headless = true, Autoplay = autoplay },
             new RuntimeOptions { DataDirectory = data.Path, Seed = 1, FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME });
 
+    /// <summary>The loading screen stays at least two seconds of real time, plus the start-up's own frames.</summary>
+    private const int LOADING_FRAMES = 60 * 4;
+
     private static bool StepUntil(GameHarness game, Func<bool> done, int maxFrames) =>
         game.StepUntil(done, maxFrames * GameHarness.FRAME_SECONDS);
 
@@ -27,12 +30,12 @@ public sealed class GameStartTests : IDisposable
     public void A_completed_level_is_saved_and_the_next_start_opens_the_next_level()
     {
         var rt = StartGame(autoplay: true);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the first level did not open");
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "the first level did not open");
         Assert.Equal(0, LevelController.DisplayedLevelIndex);
         Assert.True(SaveController.IsSaveLoaded);
         Assert.True(StepUntil(rt, () => LevelController.DisplayedLevelIndex == 1, 60 * 120), "level 1 was not completed");
         rt.Restart(between: SavedFileIsTheNextLevel);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened on the second start");
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "no level opened on the second start");
         Assert.Equal(1, LevelController.DisplayedLevelIndex);
         Assert.Equal(2, UIController.GetPage<UIGame>()!.LevelNumber);
     }
@@ -70,7 +73,7 @@ public sealed class GameStartTests : IDisposable
         using var log = new LogCapture();
 
         var rt = StartGame(autoplay: false);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the game did not start");
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "the game did not start");
         Assert.Equal(0, LevelController.DisplayedLevelIndex);
         Assert.Equal(100, CurrencyController.Get(CurrencyType.Coins));
 
@@ -98,7 +101,7 @@ public sealed class GameStartTests : IDisposable
         using var log = new LogCapture();
 
         var rt = StartGame(autoplay: false);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "the game did not start");
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "the game did not start");
         Assert.Equal(250, CurrencyController.Get(CurrencyType.Coins));
         Assert.Equal(0, LevelController.DisplayedLevelIndex);
         Assert.Contains(log.Of(LogLevel.Error), m => m.StartsWith("[Save Manager]: Save object 'level' could not be read as LevelSave"));
@@ -116,7 +119,7 @@ public sealed class GameStartTests : IDisposable
         using var log = new LogCapture();
 
         var rt = StartGame(autoplay: false);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, 5), "no level opened");
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "no level opened");
         Assert.Equal(shownIndex, LevelController.DisplayedLevelIndex);
         Assert.NotNull(LevelController.Stage);
         Assert.NotEmpty(LevelController.Stage!.planksData);

@@ -79,7 +79,7 @@ public class DrawingTests
         var dir = dirFolder.Path;
         {
             var shot = Path.Combine(dir, "ui.png");
-            var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--ui-demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir);
+            var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--toolkit-demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir);
             Assert.True(code == 0, err);
             var png = Png.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -1,0 +1,37 @@
+namespace Zorvane;
+
+/// <summary>The icons of the UI kit: one picture language (filled shapes, one outline, two tones).</summary>
+public enum IconId
+{
+    Coin,
+    Heart,
+    Infinity,
+    /// <summary>Power-up: take a screw out.</summary>
+    RemoveScrew,
+    /// <summary>Power-up: break a plank.</summary>
+    BreakPlank,
+    /// <summary>Power-up: add a hole to the board.</summary>
+    AddHole,
+    /// <summary>Power-up: freeze the countdown.</summary>
+    FreezeTimer,
+    Play,
+    Pause,
+    Home,
+    Replay,
+    Settings,
+    Close,
+    Lock,
+    Star,
+    Gift,
+    /// <summary>Watch a video advert.</summary>
+    Video,
+    SoundOn,
+    SoundOff,
+    MusicOn,
+    MusicOff,
+    VibrationOn,
+    VibrationOff,
+    Check,
+    /// <summary>A screw head, the game's emblem.</summary>
+    Screw,
+}
