@@ -82,9 +82,9 @@ public static class DesktopApp
         {
             Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
             Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
-            int code = options.Headless ? RunHeadless(runtime, options) : RaylibHost.Run(runtime, options, stderr);
+            int code = options.Headless ? RunHeadless(runtime, options, stderr) : RaylibHost.Run(runtime, options, stderr);
             if (endedBy is { } signal) Log.Info($"[Boot]: {signal} received; quitting.");
-            // A mode that ended the run with a status of its own has the last word.
+            // A mode that ended the run with a status of its own (a scenario's verdict) has the last word.
             return code == ExitOk ? runtime.ExitCode : code;
         }
         catch (Exception e)
@@ -123,10 +123,10 @@ public static class DesktopApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Frames of 1/60 s back to back, as fast as they run (paced to real time without --frames).</summary>
-    private static int RunHeadless(EngineRuntime runtime, LaunchOptions options)
+    /// <summary>Frames of 1/60 s back to back, as fast as they run (paced to real time without --frames or --script).</summary>
+    private static int RunHeadless(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
-        GameBoot.Start(runtime, options.ToGameLaunch());
+        GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr });
         const double frame = 1.0 / 60.0;
         var watch = Stopwatch.StartNew();
         for (long i = 0; (options.Frames == 0 || i < options.Frames) && !runtime.QuitRequested; i++)
@@ -134,8 +134,9 @@ public static class DesktopApp
             runtime.RunFrame(frame);
             if (i == 0) Log.Info(FirstHeadlessFrameLine);
             if (runtime.QuitRequested) break;
-            // Without a frame limit, pace to real time so an idle headless run does not spin a core.
-            if (options.Frames == 0)
+            // Without a frame limit, pace to real time so an idle headless run does not spin a core; a scenario runs
+            // as fast as it can.
+            if (options.Frames == 0 && options.ScriptPath == null)
             {
                 double ahead = (i + 1) * frame - watch.Elapsed.TotalSeconds;
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));

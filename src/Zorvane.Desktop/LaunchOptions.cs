@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public string? CloudUrl { get; set; }
     /// <summary>The connection check's address for this run (null: the shipped setting, which is empty).</summary>
     public string? ReachabilityUrl { get; set; }
+    /// <summary>A scenario file to play against the game (see the scenario runner).</summary>
+    public string? ScriptPath { get; set; }
 
     /// <summary>The part of the command line the game itself reads.</summary>
     public GameLaunch ToGameLaunch() => new()
@@ -43,6 +45,7 @@ public sealed class LaunchOptions
         Headless = Headless,
         CloudUrl = CloudUrl,
         ReachabilityUrl = ReachabilityUrl,
+        ScriptPath = ScriptPath,
     };
 
     public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
@@ -59,6 +62,7 @@ public sealed class LaunchOptions
         .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Option("--reachability-url", "URL", "check the connection at URL while loading and watch it while playing (default: no check)", SetReachabilityUrl)
+        .Option("--script", "FILE", "play the scenario in FILE against the game; exit 0 when every step passed, 3 at the first that failed", SetScript)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
         .Switch("--ui-demo", "show the UI kit: panels, buttons, badges, progress bar, dimmer and every icon", o => o.Mode = "ui-demo")
         .Switch("--toolkit-demo", "show the UI toolkit's showcase (layout groups, scroll view, rich text)", o => o.Mode = "toolkit-demo")
@@ -97,6 +101,15 @@ public sealed class LaunchOptions
     {
         if (!NetworkSettings.IsValidAddress(v)) return $"--reachability-url expects an http:// or https:// address, got '{v}'";
         o.ReachabilityUrl = v;
+        return null;
+    }
+
+    private static string? SetScript(LaunchOptions o, string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) return "--script expects a file";
+        var path = Path.GetFullPath(v);
+        if (!File.Exists(path)) return $"--script: no file '{v}'";
+        o.ScriptPath = path;
         return null;
     }
 

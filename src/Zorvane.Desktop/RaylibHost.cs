@@ -49,7 +49,7 @@ internal static class RaylibHost
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
             input?.AttachToWindow();
-            GameBoot.Start(runtime, options.ToGameLaunch());
+            GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr });
             if (!Loop(runtime, options, backend))
             {
                 stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");

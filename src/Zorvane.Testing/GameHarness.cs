@@ -227,6 +227,19 @@ public sealed class GameHarness : IDisposable
         StepUntil(AutoPlayer.BoardSettled, AutoPlayer.MAX_SETTLE_SECONDS);
     }
 
+    // ---- scenarios ----
+
+    /// <summary>
+    /// Plays a scenario (the text of a <c>--script</c> file) against the running game until it ends or
+    /// <paramref name="maxSeconds"/> of game frames pass; returns how it ended.
+    /// </summary>
+    public ScenarioResult RunScenario(string text, double maxSeconds = 600)
+    {
+        var runner = ScenarioRunner.Start(text, Directory.GetCurrentDirectory());
+        StepUntil(() => runner.IsDone, maxSeconds);
+        return runner.Result ?? throw new TimeoutException($"the scenario did not end within {maxSeconds} s (at {runner.Current})");
+    }
+
     // ---- content ----
 
     /// <summary>The repository's content folder (walking up from the working folder), else the one next to the program.</summary>

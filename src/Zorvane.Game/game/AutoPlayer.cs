@@ -96,6 +96,9 @@ public sealed class AutoPlayer : Behaviour
     protected override void Awake() => LevelController.LevelLoaded += OnLevelLoaded;
     protected override void OnDestroy() => LevelController.LevelLoaded -= OnLevelLoaded;
 
+    /// <summary>Starts playing the stage on the board now (a player that joins a level already open).</summary>
+    public void PlayCurrentStage() => OnLevelLoaded();
+
     private void OnLevelLoaded()
     {
         levelLoads++;

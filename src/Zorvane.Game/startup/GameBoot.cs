@@ -28,6 +28,8 @@ public static class GameBoot
         if (!modes.TryGetValue(name, out var start)) throw new InvalidOperationException($"Unknown mode '{name}'.");
         LogManager.Verbose = launch.Verbose;
         Log.Info($"[Boot]: starting '{name}'.");
+        // A scenario plays from the very first frame, so it sees the loading screen too.
+        if (launch.ScriptPath != null) ScenarioRunner.StartFile(runtime, launch.ScriptPath, launch.ErrorOutput ?? Console.Error);
         start(runtime, launch);
     }
 }

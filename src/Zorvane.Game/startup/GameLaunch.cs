@@ -3,7 +3,7 @@ namespace Zorvane;
 /// <summary>
 /// What a launch asks of the game (the host reads the rest of its command line itself): the boot mode, the level to
 /// open, whether the solver plays, whether the game's log categories are written, whether it runs without a window,
-/// the save server to sync with and the connection check's address.
+/// the save server to sync with, the connection check's address and a scenario to play.
 /// </summary>
 public sealed record GameLaunch
 {
@@ -21,4 +21,8 @@ public sealed record GameLaunch
     public string? CloudUrl { get; init; }
     /// <summary>The connection check's address for this run (null: the shipped setting, which is empty).</summary>
     public string? ReachabilityUrl { get; init; }
+    /// <summary>A scenario file to play against the game, step by step.</summary>
+    public string? ScriptPath { get; init; }
+    /// <summary>Where a failing scenario's report goes (standard error unless the host says otherwise).</summary>
+    public TextWriter? ErrorOutput { get; init; }
 }
