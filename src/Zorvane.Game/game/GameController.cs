@@ -30,6 +30,7 @@ public class GameController : Behaviour
     public GameData data = new();
     public LevelController? levelController;
     public UIController? uiController;
+    public FloatingTextController? floatingTextController;
     /// <summary>The level opened when the scene starts (an index, or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>).</summary>
     public int startLevel = NO_LEVEL;
     /// <summary>When false the controller does not move on by itself after a level ends (tools and tests decide).</summary>
@@ -47,7 +48,9 @@ public class GameController : Behaviour
         S.gameController = this;
         levelController ??= GetComponent<LevelController>();
         if (levelController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(LevelController)} script added to it");
+        floatingTextController ??= GetComponent<FloatingTextController>();
         uiController?.Init();
+        floatingTextController?.Init();
         levelController?.Init();
         uiController?.InitPages();
     }

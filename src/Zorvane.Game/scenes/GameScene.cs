@@ -132,6 +132,8 @@ public static class GameScene
         var gameGo = new GameObject("Game");
         gameGo.SetActive(false);
         gameGo.AddComponent<InputController>();
+        // The registry of floating-text kinds; the game spawns none through it yet (later screens list theirs).
+        gameGo.AddComponent<FloatingTextController>();
         var levels = gameGo.AddComponent<LevelController>();
         levels.database = database;
         var game = gameGo.AddComponent<GameController>();

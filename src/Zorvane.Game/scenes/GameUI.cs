@@ -71,6 +71,12 @@ public static class GameUI
         page.statusPanel = status.GameObject.AddComponent<CanvasGroup>();
         page.statusText = UIKit.Label(status, "", 58, Color.White, shadow: true);
 
+        // The speech bubble tutorials talk through: a white card with ink text, hidden until asked for.
+        var bubble = UIKit.Rect(safe, "Message Box", new Vector2(860, 220), new Vector2(0, 0));
+        UIKit.Picture(bubble, () => KitArt.Box("bubble", 44f, Color.White, Color.FromHex("#EEF2F8"), bevel: 10f, highlight: 0.5f), Color.White);
+        var bubbleText = UIKit.Label(UIKit.Stretch(bubble, "Text Box", 40, 24, 40, 24), "", 48, UIKit.PanelText, name: "Message");
+        page.messageBox = new MessageBox(bubble, bubbleText);
+
         // The sweep between stages, drawn over the rest of the page and catching taps while it plays.
         var transitionCanvas = UIKit.Canvas("Stage Transition", 0, root);
         var band = transitionCanvas.GameObject.AddComponent<SwapOverlayPanel>();

@@ -38,6 +38,7 @@ public sealed class UIGame : UIPage
     internal CanvasGroup? statusPanel;
     internal Text? statusText;
     internal StageCompletePopup? stageCompletePopup;
+    internal MessageBox messageBox = new();
 
     /// <summary>How the HUD sits around the board: above it, in a column beside it, or in one row above it.</summary>
     public enum HudLayout { Above, Beside, Row }
@@ -73,6 +74,8 @@ public sealed class UIGame : UIPage
     public IReadOnlyList<Image> StageMarkers => stageMarkers;
     public StageCompletePopup? StageComplete => stageCompletePopup;
     public SlicedFilledImage? FreezeFill => freezeFill;
+    /// <summary>The speech bubble tutorials talk through.</summary>
+    public MessageBox MessageBox => messageBox;
 
     public override void Init()
     {
@@ -83,6 +86,7 @@ public sealed class UIGame : UIPage
             noMoreMovesIndicator.GameObject.SetActive(false);
         }
         SetStatus(null);
+        messageBox.Init();
         GameController.LevelCompleted += OnLevelCompleted;
         GameController.LevelFailed += OnLevelFailed;
         LevelController.LevelLoaded += OnLevelLoaded;
@@ -103,11 +107,13 @@ public sealed class UIGame : UIPage
     protected override void OnShow()
     {
         layoutDirty = true;
+        messageBox.Disable();
         NotifyOpened();
     }
 
     protected override void OnHide()
     {
+        messageBox.Disable();
         if (NoMoreMovesShown) HideNoMoreMovesIndicator(true);
         NotifyClosed();
     }

@@ -340,6 +340,22 @@ public class ScreenServicesTests
     }
 
     [Fact]
+    public void The_in_game_page_carries_a_hidden_message_box_and_the_game_a_floating_text_registry()
+    {
+        using var game = GameHarness.Board();
+        var page = game.Scene!.Page;
+        game.LoadLevel(0);
+        Assert.False(page.MessageBox.IsShown);
+        page.MessageBox.Activate("Tap a screw", new Vector3(0, 1200, 0), 52);
+        Assert.True(page.MessageBox.IsShown);
+        Assert.Contains("Tap a screw", UIInspector.VisibleTexts());
+        UIController.HidePage<UIGame>();
+        UIController.ShowPage<UIGame>(); // showing the page puts the bubble away
+        Assert.False(page.MessageBox.IsShown);
+        Assert.Same(game.Scene.Game.floatingTextController, FloatingTextController.Instance);
+    }
+
+    [Fact]
     public void A_rotating_decoration_turns_in_real_time_only_while_its_page_is_shown()
     {
         ConstantRotation? spinner = null;
