@@ -110,7 +110,8 @@ public static class StartupSuite
         string firstLine = headless ? DesktopApp.FirstHeadlessFrameLine : DesktopApp.FirstWindowFrameLine;
         string readyLine = GameScene.PlayableLine(1);
         List<string> args = ["--level", "1", "--data-dir", folder];
-        if (headless) args.AddRange(["--headless", "--frames", "120"]);
+        // Enough frames for the loading screen, which stays at least 2 s and fades out in 0.6 s.
+        if (headless) args.AddRange(["--headless", "--frames", "600"]);
         var started = DateTime.UtcNow;
         var p = DesktopRuns.Start(DesktopRuns.GameDll, args);
         try
