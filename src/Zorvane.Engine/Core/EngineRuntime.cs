@@ -87,6 +87,23 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a runtime of its own beside the current one (a planner trying moves on a copy of
+    /// the board), disposes it, and makes the runtime that was current current again. The two share nothing but the
+    /// thread: facades read the side runtime while <paramref name="work"/> runs. Call it from the main loop only.
+    /// </summary>
+    public static T RunAside<T>(RuntimeOptions options, Func<EngineRuntime, T> work)
+    {
+        var outer = current;
+        current = null;
+        try
+        {
+            using var side = new EngineRuntime(options);
+            return work(side);
+        }
+        finally { current = outer; }
+    }
+
     /// <summary>Gets or creates this runtime's single instance of an engine subsystem.</summary>
     public T GetModule<T>(Func<EngineRuntime, T> create) where T : class
     {

@@ -7,8 +7,13 @@ namespace Zorvane;
 
 /// <summary>
 /// Plays the loaded level through taps, like a player: it picks a screw and a free hole, taps both where they appear on
-/// screen, waits until the board settles, and searches depth first over the settled boards it reaches (each one
-/// remembered, so no board is explored twice). Going back means restarting the stage and replaying the moves.
+/// screen and waits until the board settles.
+/// In its search mode (no pause between moves: the level tool, headless runs) it searches depth first over the settled
+/// boards it reaches (each one remembered, so no board is explored twice); going back means restarting the stage and
+/// replaying the moves, which lands on the same boards because a headless run steps the same every time.
+/// Played visibly (a pause between moves, in the window) frame times vary, so replays would not land where they did:
+/// instead it plans the stage to its end on a copy of the board (<see cref="AutoPlanner"/>), plays the plan, and plans
+/// again from the board as it is whenever a move leaves a board other than the plan expected.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -24,11 +29,19 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The random seed a stage is played from (swing directions), so a found solution replays the same way.</summary>
     public const int STAGE_SEED = 7919;
 
-    private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Done }
+    /// <summary>Real time one plan may search for.</summary>
+    public const double PLAN_BUDGET_SECONDS = 20;
+    /// <summary>Plans made for one stage before the player starts it again instead.</summary>
+    public const int MAX_PLANS_PER_STAGE = 6;
+    /// <summary>Starts of one stage before the player gives the level up.</summary>
+    public const int MAX_STAGE_RESTARTS = 4;
 
-    private sealed class Node(string key, List<BoardMove> moves, int hanging)
+    private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Plan, Play, Done }
+
+    private sealed class Node(string key, string board, List<BoardMove> moves, int hanging)
     {
         public readonly string Key = key;
+        public readonly string Board = board;
         public readonly List<BoardMove> Moves = moves;
         /// <summary>Planks hanging on a single screw on this board.</summary>
         public readonly int Hanging = hanging;
@@ -49,6 +62,13 @@ public sealed class AutoPlayer : Behaviour
     private int stageAtMove;
     private int levelLoads;
     private readonly Stopwatch watch = new();
+    // Played visibly: the plan being followed, how far, and what this stage has seen.
+    private AutoPlanner.Plan? plan;
+    private int planIndex, plansThisStage, stageRestarts;
+    private readonly List<BoardMove> played = [];
+    private readonly List<string> playedFrom = [];
+
+    private bool Visible => moveSeconds > 0f;
 
     /// <summary>Moves of the solution so far, every stage in order (replays and dead ends not counted).</summary>
     public List<BoardMove> Solution { get; } = [];
@@ -58,6 +78,14 @@ public sealed class AutoPlayer : Behaviour
     public int DeadEnds { get; private set; }
     /// <summary>Moves of the solution that leave one more plank hanging on a single screw than before.</summary>
     public int SwingMoves { get; private set; }
+    /// <summary>For each move of <see cref="Solution"/>, the settled board it left (<see cref="AutoPlanner.BoardKey"/>),
+    /// or "" for a move that cleared its stage.</summary>
+    public List<string> SolutionBoards { get; } = [];
+    /// <summary>Plans made so far on this level (played visibly).</summary>
+    public int PlansMade { get; private set; }
+    /// <summary>Moves not to search, each as the board it would be made on (<see cref="AutoPlanner.BoardKey"/>), its
+    /// screw's board hole and its target hole: moves whose outcome played visibly led where no plan went on.</summary>
+    public HashSet<(string Board, int From, int To)> Avoid { get; } = [];
     public int StagesCleared { get; private set; }
     public int StatesVisited => states.Count;
     public int MovesPlayed { get; private set; }
@@ -107,6 +135,10 @@ public sealed class AutoPlayer : Behaviour
         StageMoves.Clear();
         DeadEnds = 0;
         SwingMoves = 0;
+        SolutionBoards.Clear();
+        PlansMade = 0;
+        stageRestarts = 0;
+        if (Visible) Avoid.Clear();
         StagesCleared = 0;
         states.Clear();
         MovesPlayed = 0;
@@ -124,6 +156,11 @@ public sealed class AutoPlayer : Behaviour
         pathKeys.Clear();
         dead.Clear();
         replayIndex = -1;
+        plan = null;
+        planIndex = 0;
+        plansThisStage = 0;
+        played.Clear();
+        playedFrom.Clear();
     }
 
     protected override void Update()
@@ -138,7 +175,7 @@ public sealed class AutoPlayer : Behaviour
         if (!Finished && !Failed && LevelEnded(out bool won))
         {
             if (won) { Finished = true; KeepStageSolution(); }
-            else if (GameController.Instance is { autoAdvance: false } && stack.Count > 1 && replayIndex < 0)
+            else if (!Visible && GameController.Instance is { autoAdvance: false } && stack.Count > 1 && replayIndex < 0)
             {
                 // Searching: the moves so far took too long. Give up the board the clock ran out on and try the
                 // others from where the stage starts again.
@@ -156,7 +193,15 @@ public sealed class AutoPlayer : Behaviour
         switch (phase)
         {
             case Phase.WaitStage:
-                if (phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle)) Enter(Phase.Decide);
+                if (LevelController.StageLoader.StageLoaded && phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle))
+                    Enter(Visible ? Phase.Plan : Phase.Decide);
+                break;
+            case Phase.Plan:
+                PlanFromBoard();
+                break;
+            case Phase.Play:
+                if (idleTime < moveSeconds) break;
+                PlayNext();
                 break;
             case Phase.Decide:
                 if (idleTime < moveSeconds) break;
@@ -190,10 +235,23 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>A stage is cleared: keep the moves that did it, with the boards they left.</summary>
     private void KeepStageSolution()
     {
         StagesCleared++;
-        Solution.AddRange(path);
+        if (Visible)
+        {
+            Solution.AddRange(played);
+            for (int i = 0; i < played.Count; i++) SolutionBoards.Add("");
+            StageMoves.Add(played.Count);
+            stageRestarts = 0;
+            return;
+        }
+        for (int i = 0; i < path.Count; i++)
+        {
+            Solution.Add(path[i]);
+            SolutionBoards.Add(i + 1 < stack.Count ? stack[i + 1].Board : "");
+        }
         StageMoves.Add(path.Count);
         // stack[k] is the board after the first k moves of the path.
         int n = Math.Min(stack.Count, path.Count + 1);
@@ -214,6 +272,7 @@ public sealed class AutoPlayer : Behaviour
     {
         Failed = true;
         FailReason = reason;
+        if (Visible) Log.Info($"[Auto Player]: gives level {LevelController.DisplayedLevelIndex + 1} up: {reason}.");
         Enter(Phase.Done);
     }
 
@@ -245,7 +304,10 @@ public sealed class AutoPlayer : Behaviour
                 Replay();
                 return;
             }
-            stack.Add(new Node(key, Moves(), HangingPlanks()));
+            string board = AutoPlanner.BoardKey();
+            var moves = Moves();
+            if (Avoid.Count > 0) moves.RemoveAll(m => Avoid.Contains((board, m.From, m.To)));
+            stack.Add(new Node(key, board, moves, HangingPlanks()));
             pathKeys.Add(key);
         }
 
@@ -349,6 +411,14 @@ public sealed class AutoPlayer : Behaviour
 
     private void MoveFailed()
     {
+        if (Visible)
+        {
+            // The screw or the spot was not where the plan had it: plan again from the board as it is.
+            Note($"the move {current} could not be made; planning again");
+            if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
+            Enter(Phase.Plan);
+            return;
+        }
         if (replayIndex >= 0)
         {
             // The replay went differently this time: carry on from wherever the board is now.
@@ -372,8 +442,82 @@ public sealed class AutoPlayer : Behaviour
 
     private void AfterMove()
     {
+        if (Visible) { AfterPlannedMove(); return; }
         if (replayIndex >= 0) { ContinueReplay(); return; }
         Enter(Phase.Decide);
+    }
+
+    // ---- played visibly: follow a plan ----
+
+    /// <summary>Plans the rest of the stage from the board as it is, or starts the stage again when that board has no
+    /// way out (or has been planned for too often).</summary>
+    private void PlanFromBoard()
+    {
+        if (plansThisStage >= MAX_PLANS_PER_STAGE) { RestartStage("too many plans"); return; }
+        plansThisStage++;
+        PlansMade++;
+        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), PLAN_BUDGET_SECONDS, Avoid);
+        if (found == null || found.Moves.Count == 0)
+        {
+            if (played.Count == 0) { Fail("no plan clears the stage from its start"); return; }
+            // The last move went somewhere no plan goes on from (its outcome hangs on timing): the next start of
+            // the stage plans around it.
+            Avoid.Add((playedFrom[^1], played[^1].From, played[^1].To));
+            RestartStage("no plan from this board");
+            return;
+        }
+        Note($"planned {found.Moves.Count} moves");
+        plan = found;
+        planIndex = 0;
+        // The plan was searched from this seed; swings drawn from it come out the same here.
+        RandomSource.InitState(STAGE_SEED);
+        idleTime = moveSeconds;
+        Enter(Phase.Play);
+    }
+
+    private void PlayNext()
+    {
+        if (plan == null || planIndex >= plan.Moves.Count)
+        {
+            // Every planned move is made and the stage still stands: plan again.
+            Enter(Phase.Plan);
+            return;
+        }
+        current = plan.Moves[planIndex++];
+        playedFrom.Add(AutoPlanner.BoardKey());
+        StartMove();
+    }
+
+    private void AfterPlannedMove()
+    {
+        played.Add(current);
+        if (playedFrom.Count < played.Count) playedFrom.Add("");
+        string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
+        if (expected.Length > 0 && AutoPlanner.BoardKey() != expected)
+        {
+            Note("the board is not the one the plan expected; planning again from it");
+            Enter(Phase.Plan);
+            return;
+        }
+        Enter(Phase.Play);
+    }
+
+    /// <summary>What the visible player decided, for the trace and (with --verbose) the log.</summary>
+    private void Note(string what)
+    {
+        Trace?.Invoke($"{Time.GameTime:0.00}s {what}");
+        LogManager.Log($"[Auto Player]: level {LevelController.DisplayedLevelIndex + 1}, stage {LevelController.StageId + 1}: {what}.");
+    }
+
+    private void RestartStage(string why)
+    {
+        if (++stageRestarts > MAX_STAGE_RESTARTS) { Fail($"the stage was started {MAX_STAGE_RESTARTS} times over ({why})"); return; }
+        Note($"starting the stage again: {why}");
+        ResetSearch();
+        GameController.ReplayStage();
+        // A stage restarted after its countdown ran out takes taps again.
+        LevelController.IsRaycastEnabled = true;
+        Enter(Phase.WaitStage);
     }
 
     private void Tap(Vector3 world)

@@ -30,6 +30,8 @@ public sealed class StageLoader
     public BaseBehavior? BaseBoard => baseBoard;
     public bool StageLoaded { get; private set; }
     public int AmountOfPlanks => Planks.Count;
+    /// <summary>Raised when a stage has been built (a first load or a replay), before its physics starts.</summary>
+    public event SimpleCallback? StageBuilt;
     /// <summary>True while the stage waits for its physics to start.</summary>
     public bool IsPhysicsPaused { get; private set; }
 
@@ -96,6 +98,7 @@ public sealed class StageLoader
         startCase.KillActive();
         startCase = Tween.DelayedCall(PHYSICS_PAUSE_SECONDS, startSimulationCallback);
         StageLoaded = true;
+        StageBuilt?.Invoke();
     }
 
     private void StartSimulation()

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>
+/// Plans moves for the visible auto player: takes the board as it is as a stage of its own, searches it to the end on
+/// a headless copy of the game beside the running one (the auto player in its search mode, with the running game's
+/// physics step), and hands back the moves with the board each one is expected to leave.
+/// </summary>
+public static class AutoPlanner
+{
+    public const float FRAME_SECONDS = 1f / 60f;
+
+    /// <summary>The moves of a plan and, for each but the last, the board (<see cref="BoardKey"/>) it should leave.</summary>
+    public sealed record Plan(IReadOnlyList<BoardMove> Moves, IReadOnlyList<string> Boards);
+
+    /// <summary>What a stage built from a snapshot cannot tell by itself about one plank: which of its holes a screw
+    /// holds (a hole may lie over a screw without being held by it) and whether it is loose (hanging or falling).</summary>
+    public sealed record PlankState(bool[] HeldHoles, RigidbodyType2D BodyType);
+
+    /// <summary>A board as a stage to build, and how its planks are held.</summary>
+    public sealed record Board(StageData Stage, IReadOnlyDictionary<PlankLevelData, PlankState> Planks);
+
+    /// <summary>
+    /// The board of the running game: its board holes (with a screw where one sits now) and every plank still on it,
+    /// where it lies now, with the holes that are held.
+    /// </summary>
+    public static Board Snapshot()
+    {
+        var loader = LevelController.StageLoader;
+        var stage = new StageData();
+        var states = new Dictionary<PlankLevelData, PlankState>();
+        var holes = loader.BaseHoles;
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var p = holes[i].Transform.Position;
+            stage.holePositions.Add(new HoleData(new Vector3(p.X, p.Y, 0f), holes[i].IsActive));
+        }
+        var planks = loader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+        {
+            var plank = planks[i];
+            if (!OnBoard(plank)) continue;
+            var d = plank.data!;
+            var pos = plank.Transform.Position;
+            var copy = new PlankLevelData(d.plankType, d.plankLayer, [.. d.screwsPositions], new Vector3(pos.X, pos.Y, d.position.Z),
+                plank.Transform.EulerAngles, d.scale);
+            stage.planksData.Add(copy);
+            var held = new bool[plank.Holes.Count];
+            for (int h = 0; h < held.Length; h++) held[h] = plank.Holes[h].IsActive;
+            states[copy] = new PlankState(held, plank.Rigidbody.BodyType);
+        }
+        stage.timerOverride = LevelController.Stage?.timerOverride ?? stage.timerOverride;
+        return new Board(stage, states);
+    }
+
+    /// <summary>
+    /// Makes the stage just built from <paramref name="board"/> hold its planks as the board did: a hole that only lies
+    /// over a screw lets go of it, and a plank that hung or fell is loose again (a built stage starts every plank fixed).
+    /// </summary>
+    private static void HoldAsBefore(Board board)
+    {
+        var loader = LevelController.StageLoader;
+        var planks = loader.Planks;
+        for (int p = 0; p < planks.Count; p++)
+        {
+            var plank = planks[p];
+            if (plank.data == null || !board.Planks.TryGetValue(plank.data, out var was)) continue;
+            var holes = plank.Holes;
+            for (int h = 0; h < holes.Count && h < was.HeldHoles.Length; h++)
+            {
+                if (!holes[h].IsActive || was.HeldHoles[h]) continue;
+                var screws = loader.Screws;
+                for (int s = 0; s < screws.Count; s++)
+                {
+                    if (!screws[s].ConnectedHoles.Remove(holes[h])) continue;
+                    holes[h].DisableJoint(screws[s].screwCollider, false);
+                    break;
+                }
+            }
+            plank.Rigidbody.BodyType = was.BodyType;
+        }
+    }
+
+    /// <summary>
+    /// The board in words, the same whatever order its parts were built in: which board holes hold screws, then every
+    /// plank on it (type, layer, where it lies to half a unit and its angle to 15°; "pinned" when it cannot move).
+    /// </summary>
+    public static string BoardKey()
+    {
+        var loader = LevelController.StageLoader;
+        var sb = new StringBuilder();
+        var holes = loader.BaseHoles;
+        for (int i = 0; i < holes.Count; i++) sb.Append(holes[i].IsActive ? '1' : '0');
+        var parts = new List<string>();
+        var planks = loader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+        {
+            var p = planks[i];
+            if (!OnBoard(p)) continue;
+            var pos = p.Transform.Position;
+            float angle = ((p.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
+            string where = p.Rigidbody.BodyType != RigidbodyType2D.Dynamic ? "pinned"
+                : FormattableString.Invariant($"{MathF.Round(pos.X * 2f)},{MathF.Round(pos.Y * 2f)},{MathF.Round(angle / 15f) % 24}");
+            parts.Add(FormattableString.Invariant($"{p.data!.plankType}/{p.data.plankLayer}:{where}"));
+        }
+        parts.Sort(StringComparer.Ordinal);
+        foreach (var part in parts) sb.Append('|').Append(part);
+        return sb.ToString();
+    }
+
+    private static bool OnBoard(PlankBehavior p) => p.GameObject.ActiveSelf && !p.IsBeingDisabled && p.data != null;
+
+    /// <summary>
+    /// Searches <paramref name="stage"/> to its end on a headless copy of the game; null when no move sequence clears
+    /// it within <paramref name="budgetSeconds"/> of real time.
+    /// </summary>
+    public static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid = null)
+    {
+        var live = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
+        var data = GameController.Data;
+        float step = LevelController.StageLoader.IsPhysicsPaused ? live.Time.FixedDeltaTime : Time.FixedDeltaTime;
+        if (step >= StageLoader.PAUSED_STEP_SECONDS) step = FRAME_SECONDS;
+        var options = new RuntimeOptions
+        {
+            Headless = true,
+            ScreenWidth = live.Screen.Width,
+            ScreenHeight = live.Screen.Height,
+            ContentDirectory = live.Platform.ContentDirectory,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "zorvane-plan-" + Guid.NewGuid().ToString("N")),
+            FixedDeltaTime = step,
+            Seed = AutoPlayer.STAGE_SEED,
+        };
+        try
+        {
+            return EngineRuntime.RunAside(options, rt =>
+            {
+                var level = new LevelData { stages = [board.Stage] };
+                var scene = GameScene.Build(rt, autoAdvance: false, new LevelDatabase { levels = [level] }, data);
+                rt.RunFrame(FRAME_SECONDS);
+                var solver = AutoPlayer.Attach(scene, 0f, rt.Input.Injected);
+                solver.TimeBudgetSeconds = budgetSeconds;
+                if (avoid != null) solver.Avoid.UnionWith(avoid);
+                // Every build of the stage (the first, and each replay of the search) holds its planks as the board did.
+                LevelController.StageLoader.StageBuilt += () => HoldAsBefore(board);
+                GameController.LoadLevel(0, null, 0);
+                var watch = Stopwatch.StartNew();
+                while (!solver.Finished && !solver.Failed && watch.Elapsed.TotalSeconds < budgetSeconds + 1) rt.RunFrame(FRAME_SECONDS);
+                return solver.Finished ? new Plan([.. solver.Solution], [.. solver.SolutionBoards]) : null;
+            });
+        }
+        finally
+        {
+            try { Directory.Delete(options.DataDirectory, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
