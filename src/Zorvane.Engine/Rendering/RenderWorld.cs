@@ -66,16 +66,29 @@ public sealed class RenderWorld
     private long creationCounter;
     private bool overlaysDirty;
     private static readonly Comparison<IOverlayDrawer> overlayOrder = (a, b) => a.Order.CompareTo(b.Order);
-    // A comparison, not a comparer: sorting with a comparer makes a delegate of it on every sort (every drawn frame).
-    private static readonly Comparison<Renderer> order = static (a, b) =>
+    private DrawKey[] keys = new DrawKey[128];
+
+    /// <summary>
+    /// A renderer's place in the drawing order, read once per drawn frame: sorting layer, then sorting order, then
+    /// depth (farther, larger z, first), then age. Sorted as plain values (no comparer object, nothing allocated).
+    /// </summary>
+    private struct DrawKey : IComparable<DrawKey>
     {
-        int c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z); // farther (larger z) first
-        return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
-    };
+        public int Layer, Order;
+        public float Z;
+        public long Creation;
+        public Renderer? Item;
+
+        public readonly int CompareTo(DrawKey other)
+        {
+            int c = Layer.CompareTo(other.Layer);
+            if (c != 0) return c;
+            c = Order.CompareTo(other.Order);
+            if (c != 0) return c;
+            c = other.Z.CompareTo(Z);
+            return c != 0 ? c : Creation.CompareTo(other.Creation);
+        }
+    }
 
     internal RenderWorld(EngineRuntime rt)
     {
@@ -177,8 +190,7 @@ public sealed class RenderWorld
     {
         var cam = MainCamera;
         backend.BeginFrame(cam?.BackgroundColor ?? Color.Black);
-        renderers.Sort(order);
-        for (int i = 0; i < renderers.Count; i++) renderers[i].registryIndex = i;
+        SortRenderers();
         for (int c = 0; c < cameras.Count; c++)
         {
             var target = cameras[c].TargetTexture;
@@ -195,6 +207,30 @@ public sealed class RenderWorld
             catch (Exception e) { Log.Exception(e, overlays[i]); }
         }
         backend.EndFrame();
+    }
+
+    /// <summary>Puts the renderers in drawing order; a list already in order (most frames) is only read through.</summary>
+    private void SortRenderers()
+    {
+        int n = renderers.Count;
+        if (keys.Length < n) keys = new DrawKey[Math.Max(n, keys.Length * 2)];
+        bool inOrder = true;
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            keys[i] = new DrawKey { Layer = r.SortingLayer, Order = r.SortingOrder, Z = r.Transform.Position.Z, Creation = r.creationIndex, Item = r };
+            if (inOrder && i > 0 && keys[i - 1].CompareTo(keys[i]) > 0) inOrder = false;
+        }
+        if (!inOrder)
+        {
+            keys.AsSpan(0, n).Sort();
+            for (int i = 0; i < n; i++)
+            {
+                renderers[i] = keys[i].Item!;
+                renderers[i].registryIndex = i;
+            }
+        }
+        for (int i = 0; i < n; i++) keys[i].Item = null; // the keys keep no renderer alive
     }
 
     private void DrawCamera(IRenderBackend backend, Camera cam)
