@@ -20,6 +20,7 @@ public abstract class Collider2D : Behaviour
     internal int filterLayer;
     internal bool dirtyQueued;
     internal int ignoreCount;
+    internal int collisionSet;
     internal bool builtTrigger;
     private bool registered;
     private int syncedVersion = -1;
@@ -35,6 +36,22 @@ public abstract class Collider2D : Behaviour
     }
 
     private static int nextId = 1;
+
+    /// <summary>
+    /// Colliders in two different sets never meet; set 0 (the default) meets every set. One number per collider keeps
+    /// groups apart that share a layer (the board's plank layers) at the cost of one re-check of this collider, where
+    /// ignoring each pair would cost a re-check per pair.
+    /// </summary>
+    public int CollisionSet
+    {
+        get => collisionSet;
+        set
+        {
+            if (collisionSet == value) return;
+            collisionSet = value;
+            Refilter();
+        }
+    }
 
     /// <summary>A trigger reports enter/exit to behaviours instead of colliding.</summary>
     public bool IsTrigger

@@ -27,6 +27,15 @@ public static class Physics2D
         World.IgnoreCollision(a, b, ignore);
     }
 
+    /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> may touch: their layers meet, their
+    /// <see cref="Collider2D.CollisionSet"/>s do not keep them apart and the pair is not ignored.</summary>
+    public static bool Meets(Collider2D a, Collider2D b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return World.Meets(a, b);
+    }
+
     public static bool GetIgnoreCollision(Collider2D a, Collider2D b)
     {
         ArgumentNullException.ThrowIfNull(a);

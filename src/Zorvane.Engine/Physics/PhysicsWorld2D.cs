@@ -227,7 +227,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
         // Triggers are tracked by our own exact overlap pass, never by solver contacts.
         if (a.builtTrigger || b.builtTrigger) return false;
+        return Meets(a, b);
+    }
+
+    /// <summary>Whether the filters let <paramref name="a"/> and <paramref name="b"/> touch: their layers meet, their
+    /// collision sets do not keep them apart and the pair is not ignored.</summary>
+    internal bool Meets(Collider2D a, Collider2D b)
+    {
         if ((layerMatrix[a.filterLayer] & (1u << b.filterLayer)) == 0) return false;
+        if (a.collisionSet != b.collisionSet && a.collisionSet != 0 && b.collisionSet != 0) return false;
         if (a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
         return true;
     }
@@ -304,11 +312,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
                     var g = candidates[k];
                     if (g.Tag is not Collider2D other || other == trig || g.Body == f.Body) continue;
                     if (g.Body.BodyType == BodyType.Static && f.Body.BodyType == BodyType.Static) continue;
-                    if ((layerMatrix[trig.filterLayer] & (1u << other.filterLayer)) == 0) continue;
                     long key = PairKey(trig.id, other.id);
                     bool known = triggerPairs.TryGetValue(key, out var pair);
                     if (known && pair.Stamp == stamp) continue;
-                    if (trig.ignoreCount > 0 && other.ignoreCount > 0 && ignoredPairs.Contains(key)) continue;
+                    if (!Meets(trig, other)) continue;
                     if (!ShapeMath.FixturesOverlap(f, g)) continue;
                     triggerPairs[key] = new TriggerPair { A = known ? pair.A : trig, B = known ? pair.B : other, Stamp = stamp };
                     if (!known) pendingEvents.Add(new ContactEvent { A = trig, B = other, Kind = EventKind.TriggerEnter });

@@ -64,6 +64,8 @@ public class PlankBehavior : Behaviour, IClickableObject
         disableCase.KillActive();
         disableCase = null;
         IsBeingDisabled = false;
+        // Planks meet the planks of their own layer only: one collision set per layer.
+        SetCollisionSet(plankData.plankLayer + 1);
         // A recycled plank may still be dynamic from its last stage: start from the template's body type.
         Rigidbody.BodyType = templateBodyType;
         ResetBody();
@@ -74,7 +76,7 @@ public class PlankBehavior : Behaviour, IClickableObject
 
     public void SetHoles(List<Vector3> holePositions, SkinsManager skinsManager)
     {
-        holes = new List<PlankHoleBehavior>(holePositions.Count);
+        holes.Clear();
         var s = Transform.LocalScale;
         for (int i = 0; i < holePositions.Count; i++)
         {
@@ -124,6 +126,12 @@ public class PlankBehavior : Behaviour, IClickableObject
 
     public void StartSimulation() => Rigidbody.Simulated = true;
     public void StopSimulation() => Rigidbody.Simulated = false;
+
+    private void SetCollisionSet(int set)
+    {
+        if (polygonCollider != null) polygonCollider.CollisionSet = set;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].CollisionSet = set;
+    }
 
     public void IgnorePlank(PlankBehavior other)
     {

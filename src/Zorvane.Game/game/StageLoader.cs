@@ -24,9 +24,9 @@ public sealed class StageLoader
         startSimulationCallback = StartSimulation;
     }
 
-    public List<BaseHoleBehavior> BaseHoles { get; private set; } = [];
-    public List<PlankBehavior> Planks { get; private set; } = [];
-    public List<ScrewBehavior> Screws { get; private set; } = [];
+    public List<BaseHoleBehavior> BaseHoles { get; } = [];
+    public List<PlankBehavior> Planks { get; } = [];
+    public List<ScrewBehavior> Screws { get; } = [];
     public BaseBehavior? BaseBoard => baseBoard;
     public bool StageLoaded { get; private set; }
     public int AmountOfPlanks => Planks.Count;
@@ -43,9 +43,10 @@ public sealed class StageLoader
         Time.FixedDeltaTime = PAUSED_STEP_SECONDS;
         IsPhysicsPaused = true;
 
-        BaseHoles = new List<BaseHoleBehavior>(levelData.holePositions.Count);
-        Planks = new List<PlankBehavior>(levelData.planksData.Count);
-        Screws = [];
+        // The lists are kept from stage to stage (a warm load allocates nothing for them).
+        BaseHoles.Clear();
+        Planks.Clear();
+        Screws.Clear();
 
         for (int i = 0; i < levelData.holePositions.Count; i++)
         {
@@ -68,15 +69,6 @@ public sealed class StageLoader
             plank.Init(record, skinsManager.GetLayerPlankColor(record.plankLayer), i);
             plank.SetHoles(record.screwsPositions, skinsManager);
             Planks.Add(plank);
-        }
-
-        for (int i = 0; i < Planks.Count; i++)
-        {
-            for (int j = i + 1; j < Planks.Count; j++)
-            {
-                if (Planks[i].Layer == Planks[j].Layer) Planks[i].CollideWithPlank(Planks[j]);
-                else Planks[i].IgnorePlank(Planks[j]);
-            }
         }
 
         for (int i = 0; i < levelData.holePositions.Count; i++)

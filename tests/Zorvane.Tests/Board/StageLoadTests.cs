@@ -46,9 +46,9 @@ public class StageLoadTests
         using var board = BoardScene.Start(Level(stage));
         board.LoadLevel(0);
         var p = Loader.Planks;
-        Assert.False(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[1].polygonCollider!)); // both layer 0
-        Assert.True(Physics2D.GetIgnoreCollision(p[0].polygonCollider!, p[2].polygonCollider!));
-        Assert.True(Physics2D.GetIgnoreCollision(p[1].polygonCollider!, p[2].polygonCollider!));
+        Assert.True(Physics2D.Meets(p[0].polygonCollider!, p[1].polygonCollider!)); // both layer 0
+        Assert.False(Physics2D.Meets(p[0].polygonCollider!, p[2].polygonCollider!));
+        Assert.False(Physics2D.Meets(p[1].polygonCollider!, p[2].polygonCollider!));
     }
 
     [Fact]

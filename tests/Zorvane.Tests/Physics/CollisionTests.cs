@@ -26,6 +26,28 @@ public class CollisionTests
         else Assert.True(y < -2f, $"crate at {y}");
     }
 
+    /// <summary>Collision sets keep apart what shares a layer; set 0 meets every set; a set changed while two rest on
+    /// each other takes effect at once.</summary>
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 2, true)]
+    [InlineData(3, 0, true)]
+    public void Collision_sets_keep_apart_colliders_of_different_sets(int floorSet, int crateSet, bool lands)
+    {
+        using var s = new PhysicsScene();
+        var floor = PhysicsScene.Box("floor", new Vector2(0, 0), new Vector2(10, 1), body: null).GetComponent<Collider2D>()!;
+        var crate = PhysicsScene.Box("crate", new Vector2(0, 1), Vector2.One).GetComponent<Collider2D>()!;
+        s.Seconds(1.5); // resting on the floor
+        floor.CollisionSet = floorSet;
+        crate.CollisionSet = crateSet;
+        Assert.Equal(lands, Physics2D.Meets(floor, crate));
+        s.Seconds(1);
+        float y = crate.Transform.Position.Y;
+        if (lands) Assert.InRange(y, 0.95f, 1.05f);
+        else Assert.True(y < -1f, $"crate at {y}");
+    }
+
     [Fact]
     public void Switching_a_layer_pair_off_releases_a_body_already_resting_on_the_other()
     {
