@@ -51,14 +51,15 @@ public sealed class GameHarness : IDisposable
     /// content folder's; with <paramref name="autoAdvance"/> off, a finished level stays where it ended. With
     /// <paramref name="services"/> the save system, audio (the game's sounds), haptics (<see cref="Haptics"/>) and the
     /// particle effects run first, as the start-up modules bring them up; without, the board's sounds, vibrations and
-    /// confetti go nowhere (the level tool and the benchmarks).
+    /// confetti go nowhere (the level tool and the benchmarks). <paramref name="powerUps"/> defaults to the content
+    /// folder's power-up kinds.
     /// </summary>
     public static GameHarness Board(LevelDatabase? levels = null, GameData? data = null, bool autoAdvance = false,
-        RuntimeOptions? options = null, float frameSeconds = FRAME_SECONDS, bool services = false) =>
+        RuntimeOptions? options = null, float frameSeconds = FRAME_SECONDS, bool services = false, PUDatabase? powerUps = null) =>
         new(options, frameSeconds, h =>
         {
             if (services) h.StartServices();
-            var scene = GameScene.Build(h.Runtime, autoAdvance, levels, data);
+            var scene = GameScene.Build(h.Runtime, autoAdvance, levels, data, powerUpDatabase: powerUps);
             h.Step();
             return scene;
         });

@@ -36,7 +36,11 @@ public sealed class ColorGradient
     }
 }
 
-public enum ParticleShape { Point, Circle, Cone, Box, Edge }
+/// <summary>
+/// Where particles start. <see cref="Sprite"/> emits from the opaque pixels of <see cref="ParticleSystem.ShapeSprite"/>
+/// (its outline with <see cref="ParticleSystem.EmitFromEdge"/>), outwards from the sprite's pivot.
+/// </summary>
+public enum ParticleShape { Point, Circle, Cone, Box, Edge, Sprite }
 
 public enum ParticleSimulationSpace { Local, World }
 
@@ -97,6 +101,8 @@ public sealed class ParticleSystem : Renderer
     private int cycle;
     private int[] burstsDone = new int[4];
     private ParticleSystem[]? children;
+    private Sprite? shapeSprite;
+    private SpriteShapeMask? shapeMask;
 
     // ---- main ----
     public float Duration { get; set; } = 1f;
@@ -137,8 +143,16 @@ public sealed class ParticleSystem : Renderer
     public float ShapeAngle { get; set; } = 25f;
     public float ShapeArc { get; set; } = 360f;
     public Vector2 ShapeBoxSize { get; set; } = Vector2.One;
-    /// <summary>Circle and box emit from their edge only.</summary>
+    /// <summary>Circle, box and sprite emit from their edge only.</summary>
     public bool EmitFromEdge { get; set; }
+    /// <summary>The picture the <see cref="ParticleShape.Sprite"/> shape emits from (drawn at its own size, pivot at the origin).</summary>
+    public Sprite? ShapeSprite
+    {
+        get => shapeSprite;
+        set { shapeSprite = value; shapeMask = null; }
+    }
+    /// <summary>Scales the sprite shape in x and y (a plank drawn stretched, say).</summary>
+    public Vector2 ShapeScale { get; set; } = Vector2.One;
 
     public Sprite? Sprite { get; set; }
 
@@ -345,6 +359,11 @@ public sealed class ParticleSystem : Renderer
                 local = new Vector2(ShapeRadius * (RandomSource.Value * 2f - 1f), 0f);
                 dir = Vector2.UnitY;
                 break;
+            case ParticleShape.Sprite:
+                local = SpritePoint();
+                float len = local.Length();
+                dir = len > 1e-5f ? local / len : Vector2.UnitY;
+                break;
             default:
                 local = Vector2.Zero;
                 dir = Vector2.UnitY;
@@ -374,6 +393,15 @@ public sealed class ParticleSystem : Renderer
         p.flutterPhase = RandomSource.Value * MathF.Tau;
         var palette = StartColorPalette;
         p.color = palette is { Length: > 0 } ? palette[RandomSource.Range(0, palette.Length)] * StartColor : StartColor;
+    }
+
+    /// <summary>A random point of the sprite shape in local units (the origin when there is no sprite or it is empty).</summary>
+    private Vector2 SpritePoint()
+    {
+        if (shapeSprite == null) return Vector2.Zero;
+        if (shapeMask == null || !shapeMask.IsCurrent) shapeMask = SpriteShapeMask.Of(shapeSprite);
+        var p = shapeMask.Pick(EmitFromEdge);
+        return p * ShapeScale;
     }
 
     public override void Draw(RenderContext ctx)

@@ -29,6 +29,7 @@ public class GameController : Behaviour
 
     public GameData data = new();
     public LevelController? levelController;
+    public PUController? powerUpController;
     public UIController? uiController;
     public FloatingTextController? floatingTextController;
     /// <summary>The level opened when the scene starts (an index, or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>).</summary>
@@ -49,8 +50,12 @@ public class GameController : Behaviour
         levelController ??= GetComponent<LevelController>();
         if (levelController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(LevelController)} script added to it");
         floatingTextController ??= GetComponent<FloatingTextController>();
+        powerUpController ??= GetComponent<PUController>();
+        if (powerUpController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(PUController)} script added to it");
         uiController?.Init();
         floatingTextController?.Init();
+        powerUpController?.Init();
+        powerUpController?.InitBehaviors();
         levelController?.Init();
         uiController?.InitPages();
     }

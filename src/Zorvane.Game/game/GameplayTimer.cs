@@ -11,6 +11,11 @@ public sealed class GameplayTimer
     public float CurrentTime { get; private set; }
     public TimeSpan CurrentTimeSpan { get; private set; }
     public bool IsActive { get; set; }
+    /// <summary>
+    /// A countdown freeze is running: the countdown stands still whatever <see cref="IsActive"/> says, and runs on as
+    /// <see cref="IsActive"/> says when the freeze ends.
+    /// </summary>
+    public bool IsFrozen { get; set; }
 
     public event SimpleCallback? OnTimerFinished;
     public event TimeSpanCallback? OnTimeSpanChanged;
@@ -26,7 +31,7 @@ public sealed class GameplayTimer
 
     public void Update(float deltaTime)
     {
-        if (!IsActive) return;
+        if (!IsActive || IsFrozen) return;
         CurrentTime -= deltaTime;
         if (CurrentTime <= 0f)
         {

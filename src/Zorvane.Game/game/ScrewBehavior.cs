@@ -48,6 +48,8 @@ public class ScrewBehavior : Behaviour, IClickableObject
     public bool IsHighlighted => isHighlighted;
     public float HighlightBreathingState => highlightBreathingState;
     public bool IsMoving => moveTweenCase.ExistsAndActive();
+    /// <summary>The removal animation is playing; the screw leaves the board when it ends.</summary>
+    public bool IsBeingRemoved => isBeingRemoved;
     public virtual Vector3 Position => Transform.Position;
 
     protected override void Awake()

@@ -17,6 +17,8 @@ public static class GameScene
     public const float CAMERA_Y = 0.4f;
     /// <summary>Where the catch zone lies, under the board.</summary>
     public const float CATCHER_Y = -11.5f;
+    /// <summary>The sound of a power-up's use (a kind may name its own).</summary>
+    public const string ACTIVATE_SOUND = "tutorial_complete";
 
     /// <summary>The start-up scene (build index 0) and the game scene after it.</summary>
     public const string STARTUP_SCENE = "Init";
@@ -83,12 +85,13 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Builds the scene on <paramref name="runtime"/>: camera, board controllers, catch zone and the UI with its pages.
-    /// When the scene starts it opens <paramref name="startLevel"/> (<see cref="GameController.CURRENT_LEVEL"/>: the
-    /// player's level; <see cref="GameController.NO_LEVEL"/>, the default: none, the caller loads one).
+    /// Builds the scene on <paramref name="runtime"/>: camera, board controllers, power-ups, catch zone and the UI with
+    /// its pages. When the scene starts it opens <paramref name="startLevel"/> (<see cref="GameController.CURRENT_LEVEL"/>:
+    /// the player's level; <see cref="GameController.NO_LEVEL"/>, the default: none, the caller loads one). The power-up
+    /// kinds are <paramref name="powerUpDatabase"/>, else content/powerups.json's.
     /// </summary>
     public static Handles Build(EngineRuntime runtime, bool autoAdvance, LevelDatabase? database = null, GameData? data = null,
-        int startLevel = GameController.NO_LEVEL)
+        int startLevel = GameController.NO_LEVEL, PUDatabase? powerUpDatabase = null)
     {
         if (!Tween.IsRunning)
         {
@@ -117,6 +120,7 @@ public static class GameScene
         camGo.SetActive(true);
 
         BoardTemplates.RegisterAll();
+        PowerUpTemplates.RegisterAll();
         SkinController.Register(new PlankSkinData { id = "default", planksSkinData = LoadSkin(platform) });
 
         var ui = GameUI.Build();
@@ -134,12 +138,16 @@ public static class GameScene
         gameGo.AddComponent<InputController>();
         // The registry of floating-text kinds; the game spawns none through it yet (later screens list theirs).
         gameGo.AddComponent<FloatingTextController>();
+        var powerUps = gameGo.AddComponent<PUController>();
+        powerUps.database = powerUpDatabase ?? LoadPowerUps(platform);
+        powerUps.activateSound = AudioController.IsInitialized ? AudioController.GetClip(ACTIVATE_SOUND) : null;
         var levels = gameGo.AddComponent<LevelController>();
         levels.database = database;
         var game = gameGo.AddComponent<GameController>();
         game.data = data;
         game.levelController = levels;
         game.uiController = ui;
+        game.powerUpController = powerUps;
         game.autoAdvance = autoAdvance;
         game.startLevel = startLevel;
         gameGo.SetActive(true);
@@ -147,6 +155,14 @@ public static class GameScene
         var handles = new Handles { Camera = cam, Game = game, Levels = levels, UI = ui, Page = page, Catcher = catcher };
         state.Value.current = handles;
         return handles;
+    }
+
+    /// <summary>The power-up kinds of content/powerups.json (none, logged, when it is missing or unreadable).</summary>
+    private static PUDatabase LoadPowerUps(PlatformServices platform)
+    {
+        var db = GameContent.Load<PUDatabase>(platform, PUDatabase.FILE) ?? new PUDatabase();
+        db.powerUps ??= [];
+        return db;
     }
 
     /// <summary>The selected board skin from content/skins.json, or the built-in one.</summary>

@@ -60,6 +60,10 @@ public sealed class UIGame : UIPage
     public int StagesCount { get; private set; }
     public int ActiveStage { get; private set; }
     public bool NoMoreMovesShown { get; private set; }
+    /// <summary>The freeze gauge on the countdown (0 = empty).</summary>
+    public float FreezeFillAmount { get; private set; }
+    /// <summary>The power-up panel the registry drives (none until the panel exists).</summary>
+    public IPUPanel? PowerUpsUIController { get; set; }
     public int NoMoreMovesShowCount { get; private set; }
     /// <summary>How many stage transitions were started.</summary>
     public int StageCompleteCount { get; private set; }
@@ -340,6 +344,7 @@ public sealed class UIGame : UIPage
     /// <summary>The freeze gauge (0 = empty), driven by the countdown-freeze power-up.</summary>
     public void SetFreezeFillAmount(float amount)
     {
+        FreezeFillAmount = amount;
         if (freezeFill != null) freezeFill.FillAmount = amount;
     }
 }

@@ -12,6 +12,7 @@ public class FacadeStateTests
     public void A_restarted_game_starts_from_clean_facades_without_anyone_clearing_them()
     {
         using var board = Start(OneScrew());
+        int timers = PUController.GetPUAmount(PUType.Timer);
         board.LoadLevel(0);
         board.TapScrew(0);
         Assert.NotNull(ScrewBehavior.SelectedScrew);
@@ -30,7 +31,7 @@ public class FacadeStateTests
         Assert.True(LevelController.IsRaycastEnabled);
         Assert.False(LevelController.IsLevelLoaded);
         Assert.False(GameController.IsGameActive);
-        Assert.Equal(0, PUController.GetAmount(PUType.Timer));
+        Assert.Equal(timers, PUController.GetPUAmount(PUType.Timer)); // this board keeps no save: the first run's amount
         Assert.Null(TutorialController.LastActivated);
         Assert.Equal("default", SkinController.GetSelectedSkin<PlankSkinData>()!.Id);
         // And the restarted board plays.

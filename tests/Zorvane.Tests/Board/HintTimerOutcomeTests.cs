@@ -85,13 +85,14 @@ public class HintTimerOutcomeTests
         level.overrideLevelReward = new IntToggle(true, 80);
         level.powerUpsReward = [new PUPrice { powerUpType = PUType.Timer, amount = 2 }];
         using var board = BoardScene.Start(level, Level(Small()));
+        int before = PUController.GetPUAmount(PUType.Timer);
 
         board.LoadLevel(0);
         PlayOut(board);
         Assert.True(board.StepUntil(() => !GameController.IsGameActive, 5));
         Assert.True(LevelController.FirstTimeCompletedLevel);
         Assert.Equal(80, LevelController.GetCurrentLevelReward());
-        Assert.Equal(2, PUController.GetAmount(PUType.Timer));
+        Assert.Equal(before + 2, PUController.GetPUAmount(PUType.Timer));
         Assert.Equal(1, LevelController.MaxReachedLevelIndex);
         Assert.Equal(1, LevelController.DisplayedLevelIndex);
 
@@ -101,7 +102,7 @@ public class HintTimerOutcomeTests
         Assert.False(LevelController.FirstTimeCompletedLevel);
         Assert.Equal(20, LevelController.GetCurrentLevelReward());   // 20 % of 80 is 16, rounded to tens
         Assert.Null(LevelController.GetPUReward());
-        Assert.Equal(2, PUController.GetAmount(PUType.Timer));
+        Assert.Equal(before + 2, PUController.GetPUAmount(PUType.Timer));
     }
 
     [Fact]

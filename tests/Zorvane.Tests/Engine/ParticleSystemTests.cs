@@ -129,4 +129,62 @@ public sealed class ParticleSystemTests : IDisposable
         child.Looping = true;
         Assert.True(float.IsPositiveInfinity(ps.PlayLength));
     }
+
+    /// <summary>
+    /// An L of opaque pixels (10 pixels per unit, 4 × 4 units, the pivot at its centre) with a half-transparent shadow
+    /// strip beside it that is not part of the shape.
+    /// </summary>
+    private static Sprite LShape()
+    {
+        var tex = new Texture2D(40, 40, "l-shape");
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 40; x++)
+            {
+                byte a = x < 10 || y < 10 ? (byte)255 : x >= 30 && y >= 30 ? (byte)120 : (byte)0;
+                tex.SetPixel(x, y, new Color32(255, 255, 255, a));
+            }
+        return Sprite.Create(tex, 10f);
+    }
+
+    private static bool Opaque(int x, int y) => x >= 0 && y >= 0 && x < 40 && y < 40 && (x < 10 || y < 10);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sprite_shape_emits_from_the_sprites_opaque_pixels_or_its_outline_turned_and_stretched_with_the_emitter(bool fromEdge)
+    {
+        var ps = System();
+        ps.StartSpeed = 1f;
+        ps.Shape = ParticleShape.Sprite;
+        ps.ShapeSprite = LShape();
+        ps.ShapeScale = new Vector2(2f, 1f);
+        ps.EmitFromEdge = fromEdge;
+        ps.MaxParticles = 2000;
+        var origin = new Vector3(3f, -1f, 0f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        ps.GameObject.Transform.SetPositionAndRotation(origin, turn);
+        ps.Emit(2000);
+
+        Assert.Equal(2000, ps.ParticleCount);
+        var back = Quaternion.Inverse(turn);
+        int inLeg = 0, inFoot = 0;
+        for (int i = 0; i < ps.ParticleCount; i++)
+        {
+            var p = ps.GetParticle(i);
+            // Back into the sprite's pixels: undo the emitter's place and turn, then the stretch.
+            var local = Vector3.Transform(new Vector3(p.Position, 0f) - origin, back);
+            int px = (int)MathF.Floor(local.X / 2f * 10f + 20f), py = (int)MathF.Floor(local.Y * 10f + 20f);
+            Assert.True(Opaque(px, py), $"particle {i} starts on pixel ({px}, {py}), outside the shape");
+            if (fromEdge)
+                Assert.True(!Opaque(px - 1, py) || !Opaque(px + 1, py) || !Opaque(px, py - 1) || !Opaque(px, py + 1),
+                    $"particle {i} starts on pixel ({px}, {py}), inside the outline");
+            // Each flies outwards from the pivot.
+            Assert.True(Vector2.Dot(p.Velocity, p.Position - new Vector2(origin.X, origin.Y)) > 0f);
+            if (px < 10 && py >= 10) inLeg++;
+            if (py < 10 && px >= 10) inFoot++;
+        }
+        // Both arms of the L get their share, so a burst shows the whole shape.
+        Assert.InRange(inLeg, 300, 1200);
+        Assert.InRange(inFoot, 300, 1200);
+    }
 }
