@@ -26,6 +26,9 @@ public static class GameStartup
         var sdkObject = new GameObject("SDK", owner.Transform);
         var sdk = sdkObject.AddComponent<SDKInitializer>();
         sdkObject.AddComponent<CustomBackendSaveHandler>().apiUrl = cloudUrl ?? CustomBackendSaveHandler.Settings.Load().apiUrl;
+        sdkObject.AddComponent<ATTTaskBehavior>();
+        sdkObject.AddComponent<UMPTaskBehavior>();
+        sdkObject.AddComponent<AdsSDKBehavior>().settings = GameContent.Load<AdsSettings>(AdsSettings.FILE);
         var eventSystem = new GameObject("EventSystem", owner.Transform);
         eventSystem.AddComponent<EventSystem>();
 
