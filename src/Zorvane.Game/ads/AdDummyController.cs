@@ -28,6 +28,15 @@ public sealed class AdDummyController : Behaviour
     public bool IsInterstitialShown => interstitial != null && interstitial.ActiveSelf;
     public bool IsRewardedVideoShown => rewardedVideo != null && rewardedVideo.ActiveSelf;
 
+    /// <summary>The CLOSE button of the full-screen test advert that is up, if the test provider shows one.</summary>
+    public static AdDummyButton? OpenAdvertCloseButton()
+    {
+        if (AdsManager.GetActiveProvider() is not AdDummyHandler { Controller: { } c } || !c.IsAlive()) return null;
+        if (c.IsInterstitialShown) return c.interstitialCloseButton;
+        if (c.IsRewardedVideoShown) return c.rewardedCloseButton;
+        return null;
+    }
+
     /// <summary>Builds the canvas, kept across scene changes, with every part hidden.</summary>
     public static AdDummyController Create()
     {

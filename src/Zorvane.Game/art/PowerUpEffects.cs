@@ -33,7 +33,7 @@ public static class PowerUpEffects
         Burst(puff, count: 10, speed: new MinMax(0.6f, 1.6f), lifetime: new MinMax(0.45f, 0.75f), size: new MinMax(0.35f, 0.6f));
         puff.Shape = ParticleShape.Circle;
         puff.ShapeRadius = 0.15f;
-        puff.Sprite = GameEffects.PaperSprite;
+        puff.Sprite = PuffSprite;
         puff.StartColor = new Color(0.85f, 0.88f, 0.95f, 0.55f);
         puff.StartAspect = 1f;
         puff.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(1f, 1.4f));
@@ -46,7 +46,7 @@ public static class PowerUpEffects
     {
         var root = new GameObject(PLANK_BURST, parent);
         var chips = root.AddComponent<ParticleSystem>();
-        Burst(chips, count: 90, speed: new MinMax(1.5f, 5f), lifetime: new MinMax(0.9f, 1.5f), size: new MinMax(0.16f, 0.3f));
+        Burst(chips, count: 130, speed: new MinMax(0.6f, 3.2f), lifetime: new MinMax(0.9f, 1.5f), size: new MinMax(0.16f, 0.32f));
         chips.Shape = ParticleShape.Sprite;
         chips.StartAspect = new MinMax(0.35f, 0.8f);
         chips.StartRotation = new MinMax(0f, 360f);
@@ -62,7 +62,7 @@ public static class PowerUpEffects
         var dust = new GameObject("Dust", root.Transform).AddComponent<ParticleSystem>();
         Burst(dust, count: 26, speed: new MinMax(0.3f, 1.2f), lifetime: new MinMax(0.6f, 1f), size: new MinMax(0.4f, 0.7f));
         dust.Shape = ParticleShape.Sprite;
-        dust.Sprite = GameEffects.PaperSprite;
+        dust.Sprite = PuffSprite;
         dust.StartColor = new Color(1f, 0.95f, 0.85f, 0.35f);
         dust.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(1f, 1.5f));
         dust.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
@@ -87,6 +87,19 @@ public static class PowerUpEffects
         Glints(new GameObject("Glints", root.Transform).AddComponent<ParticleSystem>(), count: 6, radius: 0.3f,
             speed: new MinMax(1f, 2.2f), size: new MinMax(0.2f, 0.34f));
         return root;
+    }
+
+    private static Sprite? puffSprite;
+
+    /// <summary>A soft white disc fading out to its rim, for puffs of smoke and dust.</summary>
+    public static Sprite PuffSprite => puffSprite ??= MakePuff();
+
+    private static Sprite MakePuff()
+    {
+        var (tex, ppu) = BoardPartsBaker.SoftDisc(0.16f, 0.14f, 100f);
+        tex.Name = "fx-puff";
+        tex.Apply();
+        return Sprite.Create(tex, ppu, "fx-puff");
     }
 
     /// <summary>Metal glints flying out of a ring and slowing fast.</summary>

@@ -42,6 +42,10 @@ public static class ScenarioSteps
         Register(new("tap-screw", "tap-screw N", 1, 1, (r, s) => TapBoard(r, s, BoardPart.Screw), CheckIndex));
         Register(new("tap-plank", "tap-plank N", 1, 1, (r, s) => TapBoard(r, s, BoardPart.Plank), CheckIndex));
         Register(new("tap-hole", "tap-hole N", 1, 1, (r, s) => TapBoard(r, s, BoardPart.Hole), CheckIndex));
+        Register(new("tap-board", "tap-board X Y", 2, 2, TapBoardPoint,
+            s => s.TryNumber(0, out _) && s.TryNumber(1, out _) ? null : $"tap-board expects board units X Y, got '{s.Rest}'"));
+        Register(new("power-up", "power-up TYPE", 1, 1, PowerUp,
+            s => ParsePowerUp(s.Args[0]) != null ? null : $"no power-up named '{s.Args[0]}' (DestroyPlank, AddExtraHole, RemoveScrew, Timer)"));
         Register(new("solve-stage", "solve-stage", 0, 0, SolveStage));
         Register(new("key", "key NAME", 1, 1, PressKey, s => ParseKey(s.Args[0]) != Key.None ? null : $"no key named '{s.Args[0]}'"));
         Register(new("screenshot", "screenshot FILE", 1, int.MaxValue, Screenshot,
@@ -184,15 +188,59 @@ public static class ScenarioSteps
                 world = onPlank;
                 break;
         }
+        yield return TapWorld(r, cam, world, $"{part.ToString().ToLowerInvariant()} {n}");
+    }
+
+    /// <summary>Taps where <paramref name="world"/> shows on the screen, unless a screen element covers it.</summary>
+    private static IEnumerator TapWorld(ScenarioRunner r, Camera cam, Vector3 world, string what)
+    {
         var screen3 = cam.WorldToScreenPoint(world);
         var screen = new Vector2(screen3.X, screen3.Y);
         // A player's tap on a spot under a screen element lands on the element.
         if (UISystem.Find()?.Raycast(screen) is { } cover)
         {
-            r.Fail($"{part.ToString().ToLowerInvariant()} {n} is covered by '{cover.GameObject.Name}'");
+            r.Fail($"{what} is covered by '{cover.GameObject.Name}'");
             yield break;
         }
         yield return r.TapScreen(screen);
+    }
+
+    /// <summary>Taps the board at X Y in board units (the units of the level file).</summary>
+    private static IEnumerator TapBoardPoint(ScenarioRunner r, ScenarioStep s)
+    {
+        s.TryNumber(0, out float x);
+        s.TryNumber(1, out float y);
+        var cam = Camera.Main;
+        if (!LevelController.IsLevelLoaded || !LevelController.StageLoader.StageLoaded || cam == null)
+        {
+            r.Fail("no stage is on the board");
+            yield break;
+        }
+        yield return TapWorld(r, cam, new Vector3(x, y, 0f), $"board point {Format(x)} {Format(y)}");
+    }
+
+    // ---- power-ups ----
+
+    /// <summary>A power-up kind by its name, case ignored; none when there is no such kind.</summary>
+    public static PUType? ParsePowerUp(string name) =>
+        Enum.TryParse<PUType>(name, true, out var t) && Enum.IsDefined(t) && !int.TryParse(name, out _) ? t : null;
+
+    /// <summary>Taps the kind's power-up button: it is selected (or, used again, deselected), or used at once.</summary>
+    private static IEnumerator PowerUp(ScenarioRunner r, ScenarioStep s)
+    {
+        var type = ParsePowerUp(s.Args[0])!.Value;
+        var result = PUButtonPress.Press(type);
+        string? problem = result switch
+        {
+            PUButtonPress.Result.Done or PUButtonPress.Result.Deselected => null,
+            PUButtonPress.Result.Locked => $"power-up {type} is locked until level {PUController.GetRequiredLevel(type)}",
+            PUButtonPress.Result.NoneLeft => $"no power-up {type} is left",
+            PUButtonPress.Result.Busy => $"power-up {type} is busy",
+            PUButtonPress.Result.Refused => $"power-up {type} did not start",
+            _ => $"power-up {type} is not offered here",
+        };
+        if (problem != null) r.Fail(problem);
+        yield return null;
     }
 
     /// <summary>A point of the plank's wood away from its holes (its centre when that is wood), or none.</summary>

@@ -168,6 +168,15 @@ public sealed class AutoPlayer : Behaviour
         if (levelLoads == 0 || phase == Phase.Done) return;
         // Like a player, it waits for the loading screen to go: taps on it do not reach the board.
         if (GameLoading.IsActive) return;
+        // A test advert over the board is closed as a player closes it; the game stands still meanwhile.
+        if (AdDummyController.OpenAdvertCloseButton() is { } close)
+        {
+            if (input.PendingEvents > 0) return;
+            var at = ((RectTransform)close.Transform).GetScreenRect().center;
+            input.MoveTo(at);
+            input.Tap(at);
+            return;
+        }
         float dt = Time.UnscaledDeltaTime;
         phaseTime += dt;
         idleTime += dt;

@@ -63,6 +63,7 @@ public class GameController : Behaviour
     /// <summary>When the scene starts: the first level opens (if one is asked for) and the loading screen may close.</summary>
     protected override void Start()
     {
+        AdsManager.EnableBanner();
         if (startLevel != NO_LEVEL)
         {
             LoadLevel(startLevel == CURRENT_LEVEL ? LevelController.DisplayedLevelIndex : startLevel, null, 0);
@@ -94,6 +95,9 @@ public class GameController : Behaviour
 
     public static void LoadLevel(int index, SimpleCallback? onLevelLoaded, int startStageIndex)
     {
+        // An interstitial may show here, as the ads manager's own rules allow.
+        AdsManager.ShowInterstitial(null, "Default", false);
+        AdsManager.EnableBanner();
         UIController.ShowPage<UIGame>();
         S.isGameActive = true;
         S.gameController?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
@@ -139,6 +143,8 @@ public class GameController : Behaviour
     {
         S.isGameActive = false;
         LevelController.UnloadLevel();
+        AdsManager.ShowInterstitial(null, "Default", false);
+        AdsManager.EnableBanner();
     }
 
     public static void Revive()

@@ -35,6 +35,9 @@ public class ScenarioRunnerTests
     [InlineData("wait 0.5\ntap-screw 1", 2, "screw 1 is covered by 'Background'")]
     [InlineData("tap-hole 0", 1, "tap-hole expects a number from 1, got '0'")]
     [InlineData("key Hyper", 1, "no key named 'Hyper'")]
+    [InlineData("power-up Rocket", 1, "no power-up named 'Rocket' (DestroyPlank, AddExtraHole, RemoveScrew, Timer)")]
+    [InlineData("wait-page UIGame\npower-up RemoveScrew", 2, "power-up RemoveScrew is locked until level 19")]
+    [InlineData("tap-board 1 north", 1, "tap-board expects board units X Y, got '1 north'")]
     [InlineData("wait-page UIGame\nscreenshot shot.png", 2, "screenshot needs a window (drop --headless)")]
     [InlineData("screenshot shot.jpg", 1, "screenshot expects a .png file, got 'shot.jpg'")]
     [InlineData("wait-text Nowhere", 1, "no visible text contained \"Nowhere\" within 30 s")]
@@ -54,7 +57,7 @@ public class ScenarioRunnerTests
     {
         using var game = GameHarness.StartGame();
         var result = game.RunScenario("wait-page UIGame\nexpect-text LEVEL 7");
-        Assert.Matches("^script line 2: no visible text contains \"LEVEL 7\"; open pages: UIGame; visible texts: \"LEVEL 1\", \"\\d\\d:\\d\\d\"$", result.Report);
+        Assert.Matches("^script line 2: no visible text contains \"LEVEL 7\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\", \"\\d\\d:\\d\\d\"$", result.Report);
     }
 
     [Fact]
@@ -108,7 +111,7 @@ public class ScenarioRunnerTests
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
         Assert.Equal(3, DesktopApp.Run(["--headless", "--script", bad, "--data-dir", data.Path], stdout, stderr));
-        Assert.Contains("script line 3: no visible text contains \"LEVEL 0\"; open pages: UIGame; visible texts: \"LEVEL 1\"", stderr.ToString());
+        Assert.Contains("script line 3: no visible text contains \"LEVEL 0\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\"", stderr.ToString());
 
         using var fresh = new TempFolder();
         Assert.Equal(0, DesktopApp.Run(["--headless", "--script", Example, "--data-dir", fresh.Path], stdout, stderr));
