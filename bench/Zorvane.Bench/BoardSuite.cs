@@ -1,101 +1,168 @@
 using System.Diagnostics;
+using System.Numerics;
 using Zorvane.Engine;
 using Zorvane.Testing;
 
 namespace Zorvane.Bench;
 
 /// <summary>
-/// `board`: the game scene headless with the shipped levels. Loading and unloading the largest stage from warm pools;
-/// one frame (game update and physics) of the heaviest stage while all its planks fall at once; the bytes such a frame
-/// allocates.
+/// `board`: the game scene headless, on synthetic stages of 10, 20, 40 and 80 planks (bars on a grid, layer over
+/// layer, two screws each) and on the drawn game.
+/// For each size: a frame of the still stage, a frame while every plank falls, and a stage unload + load from warm
+/// pools, each in time and bytes. Then one drawn frame of a level with its text (the board's HUD, its countdown
+/// changing every second) through the null renderer, and a steady frame where nothing moves, drawn and not.
+/// Every figure is a median over repeated runs after a warm-up of at least <see cref="WARM_SECONDS"/> of the same work,
+/// long enough for tiered compilation to put the measured code at its optimised tier; the JIT's count of methods
+/// compiled while measuring is printed, and 0 shows nothing was still being compiled.
 /// </summary>
 public static class BoardSuite
 {
     public const string NAME = "board";
-    public const string SUMMARY = "stage load/unload from warm pools, a frame with every plank falling, bytes per frame";
+    public const string SUMMARY = "stages of 10/20/40/80 planks (still frame, all falling, load, bytes), a drawn frame with the HUD, a still frame";
 
-    private const int LOAD_SAMPLES = 301;
-    private const int FALL_ROUNDS = 15;
-    /// <summary>Frames of each fall that are measured, after a few that get every plank moving.</summary>
-    private const int FALL_WARM_FRAMES = 6, FALL_FRAMES = 40;
+    /// <summary>Seconds of the measured work run first: tiered compilation promotes a method after 30 calls and a
+    /// 100 ms pause, then compiles it in the background.</summary>
+    public const double WARM_SECONDS = 1.5;
+
+    private static readonly int[] Sizes = [10, 20, 40, 80];
+    private const int GRID_COLUMNS = 4, GRID_ROWS = 5;
 
     public static int Run(string[] args)
     {
-        using var host = GameHarness.Board(options: new RuntimeOptions { ContentDirectory = GameHarness.FindContent() });
-        if (!FindHeaviestStage(LevelController.Database, out int levelIndex, out int stageIndex))
-        {
-            Console.Error.WriteLine("no level to measure");
-            return 1;
-        }
-        GameController.LoadLevel(levelIndex, null, stageIndex);
-        host.StepSeconds(0.5);
-        var loader = LevelController.StageLoader;
-        var stage = LevelController.Stage!;
-        Console.Error.WriteLine($"stage measured: level {levelIndex + 1} stage {stageIndex + 1}, {stage.planksData.Count} planks, " +
-                                $"{stage.holePositions.Count} holes");
-
-        // Load + unload with the pools warm, timed alone; a frame between samples lets the tweens a load starts run.
-        var load = new double[LOAD_SAMPLES];
-        for (int i = -20; i < LOAD_SAMPLES; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            loader.UnloadStage(false);
-            loader.LoadStage(stage);
-            long t1 = Stopwatch.GetTimestamp();
-            if (i >= 0) load[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            host.Step();
-        }
-
-        // Each round rebuilds the stage and takes every screw out as the removal power-up does, so every plank falls.
-        var frame = new List<double>(FALL_ROUNDS * FALL_FRAMES);
-        var bytes = new double[FALL_ROUNDS];
-        for (int round = -3; round < FALL_ROUNDS; round++)
-        {
-            LevelController.Instance!.ReloadStage();
-            host.StepSeconds(0.4);
-            var screws = loader.Screws;
-            for (int i = 0; i < screws.Count; i++) screws[i].OnUnscrewPUAnimEnded();
-            host.Step(FALL_WARM_FRAMES);
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < FALL_FRAMES; f++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                long t1 = Stopwatch.GetTimestamp();
-                if (round >= 0) frame.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
-            }
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            if (round >= 0) bytes[round] = (double)(b1 - b0) / FALL_FRAMES;
-        }
-
-        Measure.Report("stage_load_warm_us", Measure.Median(load), "us");
-        Measure.Report("frame_heaviest_stage_us", Measure.Median([.. frame]), "us");
-        Measure.Report("frame_bytes_allocated", Measure.Median(bytes), "B");
+        Console.WriteLine($"board: medians after {WARM_SECONDS} s of warm-up per figure; jit_methods counts methods compiled while measuring");
+        Console.WriteLine("planks | still frame us, B | falling frame us, B | unload+load us, B");
+        foreach (int n in Sizes) MeasureStage(n);
+        MeasureDrawnGame();
+        Measure.Report("board.jit_methods_during_measures", measuredJit, "methods");
         return 0;
     }
 
-    /// <summary>The stage with the most planks, then the most pairs of planks that collide (same layer), then the most holes.</summary>
-    private static bool FindHeaviestStage(LevelDatabase database, out int levelIndex, out int stageIndex)
+    /// <summary>Methods the JIT compiled while a figure was being measured (after its warm-up).</summary>
+    private static long measuredJit;
+
+    /// <summary>A stage of <paramref name="planks"/> bars of length 2, twenty to a layer on a 4×5 grid, each layer a
+    /// little offset from the one under it, every bar held by two screws in holes of its own.</summary>
+    public static StageData SyntheticStage(int planks)
     {
-        levelIndex = stageIndex = -1;
-        long best = -1;
-        for (int l = 0; l < database.AmountOfLevels; l++)
+        var stage = new StageData();
+        for (int i = 0; i < planks; i++)
         {
-            var stages = database.levels[l].stages;
-            for (int s = 0; s < stages.Count; s++)
-            {
-                var planks = stages[s].planksData;
-                int pairs = 0;
-                for (int i = 0; i < planks.Count; i++)
-                    for (int j = i + 1; j < planks.Count; j++)
-                        if (planks[i].plankLayer == planks[j].plankLayer) pairs++;
-                long size = planks.Count * 1_000_000L + pairs * 1000L + stages[s].holePositions.Count;
-                if (size <= best) continue;
-                best = size;
-                levelIndex = l;
-                stageIndex = s;
-            }
+            int layer = i / (GRID_COLUMNS * GRID_ROWS), cell = i % (GRID_COLUMNS * GRID_ROWS);
+            float x = -3.6f + 2.4f * (cell % GRID_COLUMNS) + 0.3f * layer;
+            float y = -4.4f + 2.2f * (cell / GRID_COLUMNS) + 0.25f * layer;
+            stage.planksData.Add(new PlankLevelData(PlankType.Normal_size_2, layer, [new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f)],
+                new Vector3(x, y, 0f), Vector3.Zero, Vector3.One));
+            stage.holePositions.Add(new HoleData(new Vector3(x - 1f, y, 0f), true));
+            stage.holePositions.Add(new HoleData(new Vector3(x + 1f, y, 0f), true));
         }
-        return best >= 0;
+        return stage;
+    }
+
+    private static void MeasureStage(int planks)
+    {
+        var stage = SyntheticStage(planks);
+        var database = new LevelDatabase { levels = [new LevelData { stages = [stage] }] };
+        var data = new GameData { gameplayTimer = new FloatToggle(false, 0f) };
+        using var host = GameHarness.Board(database, data, options: new RuntimeOptions { ContentDirectory = GameHarness.FindContent() });
+        host.LoadLevel(0);
+        var loader = LevelController.StageLoader;
+
+        // A still stage: every plank pinned, nothing moving.
+        var (stillNs, stillBytes) = Timed(() => host.Step(), 200);
+
+        // Unload + load from the warm pools; a frame between two loads lets the tweens a load starts run.
+        var (loadNs, loadBytes) = Timed(() =>
+        {
+            loader.UnloadStage(false);
+            loader.LoadStage(stage);
+            host.Step();
+        }, 20, subtractNs: stillNs, subtractBytes: stillBytes);
+
+        // Every plank falling: each round rebuilds the stage and takes every screw out as the removal power-up does.
+        var fallNs = new List<double>();
+        var fallBytes = new List<double>();
+        var warm = Stopwatch.StartNew();
+        for (int round = 0; round < 12 || warm.Elapsed.TotalSeconds < WARM_SECONDS + 1; round++)
+        {
+            LevelController.Instance!.ReloadStage();
+            host.StepSeconds(StageLoader.PHYSICS_PAUSE_SECONDS + 0.2);
+            var screws = loader.Screws;
+            for (int i = 0; i < screws.Count; i++) screws[i].OnUnscrewPUAnimEnded();
+            host.Step(6);
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            const int frames = 30;
+            host.Step(frames);
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            if (warm.Elapsed.TotalSeconds < WARM_SECONDS) continue;
+            measuredJit += System.Runtime.JitInfo.GetCompiledMethodCount() - jit0;
+            fallNs.Add((t1 - t0) * 1e9 / Stopwatch.Frequency / frames);
+            fallBytes.Add((double)(b1 - b0) / frames);
+        }
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"{planks,6} | {stillNs / 1000,8:0.0} {stillBytes,6:0} | {Measure.Median([.. fallNs]) / 1000,8:0.0} {Measure.Median([.. fallBytes]),6:0} | {loadNs / 1000,8:0.0} {loadBytes,6:0}"));
+        string p = $"board.{planks}_planks";
+        Measure.Report($"{p}.still_frame", stillNs / 1000, "us");
+        Measure.Report($"{p}.still_frame_bytes", stillBytes, "B");
+        Measure.Report($"{p}.falling_frame", Measure.Median([.. fallNs]) / 1000, "us");
+        Measure.Report($"{p}.falling_frame_bytes", Measure.Median([.. fallBytes]), "B");
+        Measure.Report($"{p}.unload_load", loadNs / 1000, "us");
+        Measure.Report($"{p}.unload_load_bytes", loadBytes, "B");
+    }
+
+    /// <summary>The game as the executable starts it (headless) on level 1, once its loading screen is gone: the
+    /// board with the in-game page over it (level, countdown), drawn through the null renderer; then the same still.</summary>
+    private static void MeasureDrawnGame()
+    {
+        using var host = GameHarness.StartGame(new GameLaunch { Headless = true, Level = 1 },
+            new RuntimeOptions { ContentDirectory = GameHarness.FindContent() });
+        host.StepUntil(() => LevelController.IsLevelLoaded && !GameLoading.IsActive && !LevelController.StageLoader.IsPhysicsPaused, 10);
+        host.StepSeconds(0.5);
+        host.Render = true;
+        // Ten seconds of play: the countdown's text changes every second.
+        var (hudNs, _) = Timed(() => host.Step(), 60);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        double hudBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - b0) / 600;
+        Measure.Report("board.hud_drawn_frame", hudNs / 1000, "us");
+        Measure.Report("board.hud_drawn_frame_quads", host.Backend.QuadsLastFrame, "quads");
+        Measure.Report("board.hud_drawn_frame_bytes", hudBytes, "B (mean over 10 s, countdown ticking)");
+
+        // Nothing moves and nothing changes: the countdown off.
+        LevelController.GameplayTimer.Pause();
+        host.Step(30);
+        var (stillDrawnNs, stillDrawnBytes) = Timed(() => host.Step(), 200);
+        host.Render = false;
+        var (stillNs, stillBytes) = Timed(() => host.Step(), 200);
+        Measure.Report("board.still_drawn_frame", stillDrawnNs / 1000, "us");
+        Measure.Report("board.still_drawn_frame_bytes", stillDrawnBytes, "B");
+        Measure.Report("board.still_frame_undrawn", stillNs / 1000, "us");
+        Measure.Report("board.still_frame_undrawn_bytes", stillBytes, "B");
+    }
+
+    /// <summary>Median ns and bytes per call of <paramref name="body"/> over runs of <paramref name="calls"/> calls,
+    /// after <see cref="WARM_SECONDS"/> of it; what a frame inside the body costs is taken off.</summary>
+    private static (double ns, double bytes) Timed(Action body, int calls, double subtractNs = 0, double subtractBytes = 0)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WARM_SECONDS) body();
+        long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var ns = new double[15];
+        var bytes = new double[15];
+        for (int r = 0; r < ns.Length; r++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < calls; i++) body();
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            ns[r] = (t1 - t0) * 1e9 / Stopwatch.Frequency / calls - subtractNs;
+            bytes[r] = (double)(b1 - b0) / calls - subtractBytes;
+        }
+        measuredJit += System.Runtime.JitInfo.GetCompiledMethodCount() - jit0;
+        return (Measure.Median(ns), Measure.Median(bytes));
     }
 }
