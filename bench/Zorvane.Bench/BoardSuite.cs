@@ -14,11 +14,13 @@ namespace Zorvane.Bench;
 /// Every figure is a median over repeated runs after a warm-up of at least <see cref="WARM_SECONDS"/> of the same work,
 /// long enough for tiered compilation to put the measured code at its optimised tier; the JIT's count of methods
 /// compiled while measuring is printed, and 0 shows nothing was still being compiled.
+/// Then, on the 40-plank stage at rest with a countdown: a frame with the screw remover selected (every screw
+/// highlighted and breathing) and a frame with the countdown freeze running (its gauge redrawn every other frame).
 /// </summary>
 public static class BoardSuite
 {
     public const string NAME = "board";
-    public const string SUMMARY = "stages of 10/20/40/80 planks (still frame, all falling, load, bytes), a drawn frame with the HUD, a still frame";
+    public const string SUMMARY = "stages of 10/20/40/80 planks (still frame, all falling, load, bytes), a power-up selected, the freeze running, a drawn frame with the HUD, a still frame";
 
     /// <summary>Seconds of the measured work run first: tiered compilation promotes a method after 30 calls and a
     /// 100 ms pause, then compiles it in the background.</summary>
@@ -32,6 +34,7 @@ public static class BoardSuite
         Console.WriteLine($"board: medians after {WARM_SECONDS} s of warm-up per figure; jit_methods counts methods compiled while measuring");
         Console.WriteLine("planks | still frame us, B | falling frame us, B | unload+load us, B");
         foreach (int n in Sizes) MeasureStage(n);
+        MeasurePowerUps(40);
         MeasureDrawnGame();
         Measure.Report("board.jit_methods_during_measures", measuredJit, "methods");
         return 0;
@@ -111,6 +114,39 @@ public static class BoardSuite
         Measure.Report($"{p}.falling_frame_bytes", Measure.Median([.. fallBytes]), "B");
         Measure.Report($"{p}.unload_load", loadNs / 1000, "us");
         Measure.Report($"{p}.unload_load_bytes", loadBytes, "B");
+    }
+
+    /// <summary>
+    /// The still stage of <paramref name="planks"/> with a countdown, the shipped power-ups unlocked: a frame with the
+    /// screw remover selected, then a frame while the freeze runs (the countdown and the freeze made longer than the
+    /// warm-up and measurement, which run for seconds of real time, many more of game time).
+    /// </summary>
+    private static void MeasurePowerUps(int planks)
+    {
+        var database = new LevelDatabase { levels = [new LevelData { stages = [SyntheticStage(planks)] }] };
+        var data = new GameData { gameplayTimer = new FloatToggle(true, 1e9f), highlightBreathingEffect = true };
+        using var host = GameHarness.Board(database, data, options: new RuntimeOptions { ContentDirectory = GameHarness.FindContent() });
+        foreach (var kind in PUController.ActivePowerUps) kind.Settings.requiredLevel = 0;
+        if (PUController.GetPowerUpBehavior(PUType.Timer)?.Settings is PUTimerSettings freeze) freeze.timeFreezeDuration = 1e9f;
+        host.LoadLevel(0);
+
+        Require(PUButtonPress.Press(PUType.RemoveScrew), "select the screw remover");
+        var (selectedNs, selectedBytes) = Timed(() => host.Step(), 200);
+        PUController.UnselectPowerUp();
+        Require(PUButtonPress.Press(PUType.Timer), "start the freeze");
+        var (frozenNs, frozenBytes) = Timed(() => host.Step(), 200);
+        if (!LevelController.GameplayTimer.IsFrozen) Console.Error.WriteLine("the freeze ended while it was measured");
+
+        string p = $"board.{planks}_planks";
+        Measure.Report($"{p}.power_up_selected_frame", selectedNs / 1000, "us");
+        Measure.Report($"{p}.power_up_selected_frame_bytes", selectedBytes, "B");
+        Measure.Report($"{p}.freeze_running_frame", frozenNs / 1000, "us");
+        Measure.Report($"{p}.freeze_running_frame_bytes", frozenBytes, "B");
+    }
+
+    private static void Require(PUButtonPress.Result result, string what)
+    {
+        if (result != PUButtonPress.Result.Done) throw new InvalidOperationException($"could not {what}: {result}");
     }
 
     /// <summary>The game as the executable starts it (headless) on level 1, once its loading screen is gone: the

@@ -88,6 +88,14 @@ public static class KitArt
     private static int Px(float units, float scale) => Math.Max(1, (int)MathF.Ceiling(units * scale));
 
     /// <summary>An icon painted for a square <paramref name="size"/> reference units wide.</summary>
+    /// <summary>A picture content names: an icon of the set by its name (at its default size), else a registered sprite.</summary>
+    public static Sprite? Picture(string? name, float iconSize = 96f)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (Enum.TryParse<IconId>(name, false, out var id) && Enum.IsDefined(id) && !char.IsDigit(name[0])) return Icon(id, iconSize);
+        return SpriteLibrary.Find(name);
+    }
+
     public static Sprite Icon(IconId id, float size) =>
         Cached($"icon/{id}/{size:0.#}", scale =>
         {

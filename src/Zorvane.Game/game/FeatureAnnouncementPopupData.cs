@@ -6,11 +6,11 @@ namespace Zorvane;
 public sealed class FeatureAnnouncementPopupData
 {
     public bool showAnnouncementPopup;
-    /// <summary>The preview's sprite name.</summary>
+    /// <summary>The preview: a picture of the UI kit's icon set by its name, or a sprite by name.</summary>
     public string? previewSprite;
     public string description = "";
 
     public bool ShowAnnouncementPopup => showAnnouncementPopup;
-    public Sprite? PreviewSprite => string.IsNullOrEmpty(previewSprite) ? null : SpriteLibrary.Find(previewSprite);
+    public Sprite? PreviewSprite => KitArt.Picture(previewSprite);
     public string Description => description;
 }

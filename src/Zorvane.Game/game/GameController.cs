@@ -109,6 +109,7 @@ public class GameController : Behaviour
     {
         if (!S.isGameActive) return;
         BoardFeedback.PlaySound("level_complete");
+        PUController.PowerUpsUIController?.OnLevelFinished();
         S.isGameActive = false;
         SaveController.MarkAsSaveIsRequired();
         SaveController.Save(false, true);
@@ -120,6 +121,7 @@ public class GameController : Behaviour
     public static void OnLevelFailed()
     {
         if (!S.isGameActive) return;
+        PUController.PowerUpsUIController?.OnLevelFinished();
         S.isGameActive = false;
         S.levelFailed?.Invoke();
         if (S.gameController != null && S.gameController.autoAdvance)
@@ -130,12 +132,17 @@ public class GameController : Behaviour
     public static void ReplayLevel()
     {
         S.isGameActive = false;
-        Covered(() => LoadLevel(LevelController.DisplayedLevelIndex, null, 0));
+        Covered(() =>
+        {
+            PUController.PowerUpsUIController?.OnLevelFinished();
+            LoadLevel(LevelController.DisplayedLevelIndex, null, 0);
+        });
     }
 
     public static void ReplayStage()
     {
         S.isGameActive = true;
+        PUController.PowerUpsUIController?.OnLevelFinished();
         S.gameController?.levelController?.ReloadStage();
     }
 

@@ -19,7 +19,7 @@ public abstract class PUSettings
     }
 
     public PUType type;
-    /// <summary>The icon's sprite name.</summary>
+    /// <summary>The icon: a picture of the UI kit's icon set by its name, or a sprite by name.</summary>
     public string? icon;
     public ObjectTemplate? behaviorTemplate;
     public AudioClipToggle customAudioClip = new();
@@ -37,7 +37,7 @@ public abstract class PUSettings
     private PUSave save = new();
 
     public PUType Type => type;
-    public Sprite? Icon => string.IsNullOrEmpty(icon) ? null : SpriteLibrary.Find(icon);
+    public Sprite? Icon => KitArt.Picture(icon);
     public ObjectTemplate? BehaviorTemplate => behaviorTemplate;
     public AudioClipToggle CustomAudioClip => customAudioClip;
     public FeatureAnnouncementPopupData AnnouncementPopupData => announcementPopupData;

@@ -51,6 +51,7 @@ public sealed class UIGame : UIPage
     private EngineRuntime? resizeSource;
     private Action? onResized;
     private TweenCase? noMoreMovesCase;
+    private SimpleCallback? hideIndicatorCallback;
     private int shownSeconds = int.MinValue;
     private bool endedWon;
     private static readonly Dictionary<int, string> timeStrings = [];
@@ -198,9 +199,13 @@ public sealed class UIGame : UIPage
             noMoreMovesIndicator.GameObject.SetActive(false);
             return;
         }
-        var group = noMoreMovesIndicator;
-        noMoreMovesCase = group.DOFade(0f, HINT_FADE_SECONDS).OnComplete(() => group.GameObject.SetActive(false));
+        // A callback made once: a lambda here would capture the hint, and its closure is allocated on every call of
+        // this method (the move hint calls it every half second), not only when it fades.
+        hideIndicatorCallback ??= HideIndicatorObject;
+        noMoreMovesCase = noMoreMovesIndicator.DOFade(0f, HINT_FADE_SECONDS).OnComplete(hideIndicatorCallback);
     }
+
+    private void HideIndicatorObject() => noMoreMovesIndicator?.GameObject.SetActive(false);
 
     // ---- the level's end ----
 

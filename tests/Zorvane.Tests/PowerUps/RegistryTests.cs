@@ -24,6 +24,7 @@ public class RegistryTests
             Assert.True(s.DefaultAmount > 0 && s.PurchaseAmount > 0 && s.Price > 0, $"{s.Type}: amounts and price");
             Assert.False(string.IsNullOrWhiteSpace(s.Description) || string.IsNullOrWhiteSpace(s.FloatingMessage), $"{s.Type}: texts");
             Assert.True(s.AnnouncementPopupData.ShowAnnouncementPopup && s.AnnouncementPopupData.Description.Length > 0, $"{s.Type}: announcement");
+            Assert.True(s.Icon != null && s.AnnouncementPopupData.PreviewSprite != null, $"{s.Type}: pictures");
         }
         // One tutorial per level: every kind unlocks on a level of its own.
         Assert.Equal(4, kinds.Select(k => k.Settings.RequiredLevel).Distinct().Count());
