@@ -150,6 +150,7 @@ public sealed class GameHarness : IDisposable
         Shell = o.Shell,
         ContentDirectory = o.ContentDirectory,
         Headless = true,
+        Clock = o.Clock,
     };
 
     // ---- time ----

@@ -304,4 +304,6 @@ public sealed class RuntimeOptions
     /// <summary>Where authored content (content/*.json) is read from; null means next to the executable.</summary>
     public string? ContentDirectory { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>The wall clock saved dates are read from; null means the machine's.</summary>
+    public IWallClock? Clock { get; set; }
 }

@@ -22,6 +22,7 @@ public sealed class PlatformServices : IDisposable
             folderLock.Dispose();
             throw;
         }
+        Clock = options.Clock ?? SystemClock.Instance;
     }
 
     /// <summary>Gives the data folder up (after the last write of the run).</summary>
@@ -32,6 +33,7 @@ public sealed class PlatformServices : IDisposable
     public string ContentDirectory { get; }
     public IPlatformShell Shell { get; }
     public KeyValueStore Prefs { get; }
+    public IWallClock Clock { get; }
 
     public static string DefaultDataDirectory()
     {

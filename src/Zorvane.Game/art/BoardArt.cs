@@ -4,8 +4,8 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// Sprites of the board, drawn in code and cached: planks (wood tinted per layer, holes baked in), screws, board holes,
-/// plank-hole rims and the board itself. All sprites are <see cref="PixelsPerUnit"/> pixels per world unit unless a
+/// The board's sizes and palette, and its sprites in each <see cref="BoardStyle"/> (<see cref="Look"/>); the members
+/// without a style give the classic look. All sprites are <see cref="PixelsPerUnit"/> pixels per world unit unless a
 /// factory says otherwise, so they come out at world size when drawn at scale 1.
 /// </summary>
 public static class BoardArt
@@ -45,114 +45,54 @@ public static class BoardArt
         return p[i];
     }
 
-    private readonly struct PlankKey(PlankType type, Color32 tint, int holeHash) : IEquatable<PlankKey>
-    {
-        public readonly PlankType Type = type;
-        public readonly Color32 Tint = tint;
-        public readonly int HoleHash = holeHash;
-        public bool Equals(PlankKey o) => Type == o.Type && Tint == o.Tint && HoleHash == o.HoleHash;
-        public override bool Equals(object? obj) => obj is PlankKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(Type, Tint, HoleHash);
-    }
+    private static readonly BoardLook?[] looks = new BoardLook?[Enum.GetValues<BoardStyle>().Length];
 
-    private sealed class PlankEntry(Vector2[] holes, Sprite sprite)
-    {
-        public readonly Vector2[] Holes = holes;
-        public readonly Sprite Sprite = sprite;
-    }
+    /// <summary>The sprites of the board in <paramref name="style"/>.</summary>
+    public static BoardLook Look(BoardStyle style) => looks[(int)style] ??= new BoardLook(style);
 
-    private static readonly Dictionary<PlankKey, List<PlankEntry>> plankCache = new();
-    private static int plankCacheCount;
+    private static BoardLook Classic => Look(BoardStyle.Classic);
 
-    /// <summary>Number of plank sprites currently cached.</summary>
-    public static int CachedPlankCount => plankCacheCount;
+    /// <summary>Number of classic plank sprites currently cached.</summary>
+    public static int CachedPlankCount => Classic.CachedPlankCount;
 
-    /// <summary>
-    /// The picture of a plank of <paramref name="type"/>: wood tinted by <paramref name="tint"/> (baked in, so draw it
-    /// with a white renderer colour), bevelled, with a soft shadow, and with a clean hole of <see cref="HoleRadius"/> at
-    /// each of <paramref name="holes"/> (plank-local units at scale 1) through which whatever lies beneath shows. The
-    /// sprite's pivot is the plank's origin. Baked once per distinct (type, tint, holes) and cached.
-    /// </summary>
-    public static Sprite PlankSprite(PlankType type, Color tint, ReadOnlySpan<Vector2> holes)
-    {
-        var tint32 = tint.ToColor32();
-        int hash = HoleHash(holes);
-        var key = new PlankKey(type, tint32, hash);
-        if (plankCache.TryGetValue(key, out var list))
-        {
-            foreach (var e in list)
-                if (holes.SequenceEqual(e.Holes)) return e.Sprite;
-        }
-        else
-        {
-            if (plankCacheCount >= PlankCacheCapacity)
-            {
-                plankCache.Clear();
-                plankCacheCount = 0;
-            }
-            list = new List<PlankEntry>(1);
-            plankCache[key] = list;
-        }
-        var sprite = BakePlank(type, tint, holes, PixelsPerUnit);
-        list.Add(new PlankEntry(holes.ToArray(), sprite));
-        plankCacheCount++;
-        return sprite;
-    }
+    /// <summary>A classic plank picture (<see cref="BoardLook.PlankSprite"/>).</summary>
+    public static Sprite PlankSprite(PlankType type, Color tint, ReadOnlySpan<Vector2> holes) => Classic.PlankSprite(type, tint, holes);
 
-    /// <summary>Bakes a plank picture without touching the cache (benchmarks, previews at other resolutions).</summary>
-    public static Sprite BakePlank(PlankType type, Color tint, ReadOnlySpan<Vector2> holes, float pixelsPerUnit = PixelsPerUnit)
-    {
-        var shape = PlankShapes.Get(type);
-        int seed = HashCode.Combine((int)type, HoleHash(holes)) & int.MaxValue;
-        var tex = PlankBaker.Bake(shape, tint, holes, HoleRadius, pixelsPerUnit, seed, out var pivot, "plank_" + type);
-        return new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), pivot, pixelsPerUnit, tex.Name);
-    }
-
-    private static int HoleHash(ReadOnlySpan<Vector2> holes)
-    {
-        var hc = new HashCode();
-        foreach (var h in holes)
-        {
-            hc.Add(h.X);
-            hc.Add(h.Y);
-        }
-        return hc.ToHashCode();
-    }
-
-    private static Sprite? screw, screwShadow, boardHole, plankHole;
-    private static readonly Dictionary<Vector2, Sprite> boards = new();
+    /// <summary>Bakes a classic plank picture without touching the cache.</summary>
+    public static Sprite BakePlank(PlankType type, Color tint, ReadOnlySpan<Vector2> holes, float pixelsPerUnit = PixelsPerUnit) =>
+        Classic.BakePlank(type, tint, holes, pixelsPerUnit);
 
     /// <summary>A metal screw head seen from above: domed, lit from the top left, cross slot, thin dark rim, soft drop shadow.</summary>
-    public static Sprite ScrewSprite => screw ??= Register(BoardPartsBaker.Screw(ScrewRadius, PixelsPerUnit), "screw");
+    public static Sprite ScrewSprite => Classic.ScrewSprite;
 
     /// <summary>A soft white disc a little larger than a screw head, meant to be tinted (shadow black, highlight green) and scaled.</summary>
-    public static Sprite ScrewShadowSprite => screwShadow ??= Register(BoardPartsBaker.SoftDisc(ScrewRadius * 1.12f, 0.07f, PixelsPerUnit), "screw_shadow");
+    public static Sprite ScrewShadowSprite => Classic.ScrewShadowSprite;
 
     /// <summary>A hole in the board: a dark opening of <see cref="HoleRadius"/> inside a bevelled metal ring.</summary>
-    public static Sprite BoardHoleSprite => boardHole ??= Register(BoardPartsBaker.BoardHole(HoleRadius, BoardHoleRimWidth, PixelsPerUnit), "board_hole");
+    public static Sprite BoardHoleSprite => Classic.BoardHoleSprite;
+
+    /// <summary>The rim of a hole in a plank, to be tinted with the plank's colour (<see cref="BoardLook.PlankHoleSprite"/>).</summary>
+    public static Sprite PlankHoleSprite => Classic.PlankHoleSprite;
+
+    private static Sprite? selectionRing;
 
     /// <summary>
-    /// The rim of a hole in a plank: a bevelled ring from <see cref="HoleRadius"/> outwards, open in the middle, in
-    /// light greys meant to be tinted with the plank's colour. Use it over a plank whose picture is masked at the hole.
+    /// The ring round a picked-up screw: eight bright dashes with a dark edge and a warm glow, drawn outside the head, so
+    /// that it reads as "this one is in your hand" and never as a plank (no plank is dashed or glows).
     /// </summary>
-    public static Sprite PlankHoleSprite => plankHole ??= Register(BoardPartsBaker.PlankHoleRim(HoleRadius, PlankHoleRimWidth, PixelsPerUnit), "plank_hole");
-
-    /// <summary>The board: a dark slate panel with a bevelled frame and rounded corners, <paramref name="size"/> world units overall.</summary>
-    public static Sprite BoardSprite(Vector2 size)
+    public static Sprite SelectionRingSprite
     {
-        if (boards.TryGetValue(size, out var s)) return s;
-        // Large boards are baked a little coarser; the panel has no fine detail to lose.
-        float ppu = MathF.Min(PixelsPerUnit, 1400f / MathF.Max(size.X, size.Y));
-        s = Register(BoardPartsBaker.Board(size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
-        boards[size] = s;
-        return s;
+        get
+        {
+            if (selectionRing != null) return selectionRing;
+            var (tex, ppu) = SkinPartsBaker.SelectionRing(ScrewRadius * 1.5f, PixelsPerUnit);
+            tex.Name = "screw_selection";
+            selectionRing = Sprite.Create(tex, ppu, tex.Name);
+            SpriteLibrary.Register(selectionRing);
+            return selectionRing;
+        }
     }
 
-    private static Sprite Register((Texture2D Texture, float Ppu) baked, string name)
-    {
-        baked.Texture.Name = name;
-        var sprite = Sprite.Create(baked.Texture, baked.Ppu, name);
-        SpriteLibrary.Register(sprite);
-        return sprite;
-    }
+    /// <summary>The classic board: a dark slate panel with a bevelled frame and rounded corners, <paramref name="size"/> world units overall.</summary>
+    public static Sprite BoardSprite(Vector2 size) => Classic.BoardSprite(size);
 }

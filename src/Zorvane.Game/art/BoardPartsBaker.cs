@@ -6,35 +6,14 @@ namespace Zorvane;
 /// <summary>The small round pictures (screw, holes, shadow) and the board panel, painted per pixel.</summary>
 internal static class BoardPartsBaker
 {
-    /// <summary>Light comes from the top left and a little in front.</summary>
-    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.75f));
+    private static readonly Vector3 Light = ArtMath.Light;
 
-    private static float Smooth(float e0, float e1, float x)
-    {
-        float t = Mathf.Clamp01((x - e0) / (e1 - e0));
-        return t * t * (3 - 2 * t);
-    }
-
-    private static Color32 C(float r, float g, float b, float a) => new Color(r, g, b, a).ToColor32();
-
-    /// <summary>A square texture centred on the middle, <paramref name="extent"/> units from centre to edge.</summary>
-    private static Texture2D Square(float extent, float ppu, out int size, out float centre)
-    {
-        size = (int)MathF.Ceiling(2f * extent * ppu);
-        if (size % 2 == 1) size++;
-        centre = size / 2f;
-        return new Texture2D(size, size);
-    }
-
-    private static Color Over(Color top, Color bottom)
-    {
-        float a = top.a + bottom.a * (1 - top.a);
-        if (a <= 0) return Color.Clear;
-        return new Color(
-            (top.r * top.a + bottom.r * bottom.a * (1 - top.a)) / a,
-            (top.g * top.a + bottom.g * bottom.a * (1 - top.a)) / a,
-            (top.b * top.a + bottom.b * bottom.a * (1 - top.a)) / a, a);
-    }
+    private static float Smooth(float e0, float e1, float x) => ArtMath.Smooth(e0, e1, x);
+    private static Color32 C(float r, float g, float b, float a) => ArtMath.C(r, g, b, a);
+    private static Texture2D Square(float extent, float ppu, out int size, out float centre) => ArtMath.Square(extent, ppu, out size, out centre);
+    private static Color Over(Color top, Color bottom) => ArtMath.Over(top, bottom);
+    private static float RoundBox(float qx, float qy, float hx, float hy, float r) => ArtMath.RoundBox(qx, qy, hx, hy, r);
+    private static Vector2 OutwardNormal(float px, float py, float hx, float hy, float r, float sx, float sy) => ArtMath.OutwardNormal(px, py, hx, hy, r, sx, sy);
 
     public static (Texture2D, float) Screw(float radius, float ppu)
     {
@@ -252,20 +231,5 @@ internal static class BoardPartsBaker
                 px[y * w + x] = new Color(Mathf.Clamp01(col.r), Mathf.Clamp01(col.g), Mathf.Clamp01(col.b), cover).ToColor32();
             }
         return (tex, ppu);
-    }
-
-    /// <summary>Signed distance to a rounded box of half size (hx, hy) for a point folded into the first quadrant.</summary>
-    private static float RoundBox(float qx, float qy, float hx, float hy, float r)
-    {
-        float ax = qx - (hx - r), ay = qy - (hy - r);
-        float ox = MathF.Max(ax, 0f), oy = MathF.Max(ay, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(ax, ay), 0f) - r;
-    }
-
-    private static Vector2 OutwardNormal(float px, float py, float hx, float hy, float r, float sx, float sy)
-    {
-        float ax = MathF.Abs(px) - (hx - r), ay = MathF.Abs(py) - (hy - r);
-        if (ax > 0 && ay > 0) return Vector2.Normalize(new Vector2(ax * sx, ay * sy));
-        return ax > ay ? new Vector2(sx, 0) : new Vector2(0, sy);
     }
 }

@@ -17,6 +17,8 @@ internal static class PlankBaker
     public const float ShadowBlur = 0.05f;
     public static readonly Vector2 ShadowOffset = new(0.045f, -0.07f);
     public const float ShadowAlpha = 0.5f;
+    /// <summary>Reach of a neon plank's glow.</summary>
+    public const float NEON_GLOW = 0.09f;
     /// <summary>Light comes from the top left.</summary>
     private static readonly Vector2 Light = Vector2.Normalize(new Vector2(-0.6f, 0.8f));
 
@@ -25,13 +27,15 @@ internal static class PlankBaker
 
     /// <summary>Bakes <paramref name="shape"/> at <paramref name="ppu"/> pixels per unit; <paramref name="pivot"/> is the plank origin, normalised.</summary>
     public static Texture2D Bake(PlankShape shape, Color tint, ReadOnlySpan<Vector2> holes, float holeRadius, float ppu, int seed,
-        out Vector2 pivot, string name)
+        out Vector2 pivot, string name, BoardStyle style = BoardStyle.Classic)
     {
         var b = shape.Bounds;
         float bevelPx = BevelWidth * ppu;
-        float blurPx = MathF.Max(1f, ShadowBlur * ppu);
+        // Neon planks glow all round instead of casting a shadow: a wider, centred halo.
+        float blurPx = MathF.Max(1f, (style == BoardStyle.NightNeon ? NEON_GLOW : ShadowBlur) * ppu);
         float band = MathF.Max(bevelPx, blurPx) + 2f;
         int offX = (int)MathF.Round(ShadowOffset.X * ppu), offY = (int)MathF.Round(ShadowOffset.Y * ppu);
+        if (style == BoardStyle.NightNeon) offX = offY = 0;
         int pad = (int)MathF.Ceiling(MathF.Max(MathF.Abs(offX), MathF.Abs(offY)) + blurPx + 2f);
         int w = (int)MathF.Ceiling(b.width * ppu) + 2 * pad;
         int h = (int)MathF.Ceiling(b.height * ppu) + 2 * pad;
@@ -48,7 +52,8 @@ internal static class PlankBaker
         foreach (var hole in holes) CutHole(sd, w, h, ox + hole.X * ppu, oy + hole.Y * ppu, holePx, band);
 
         var tex = new Texture2D(w, h, name);
-        Shade(tex.Pixels, sd, w, h, tint, bevelPx, blurPx, offX, offY, ppu, seed);
+        if (style == BoardStyle.Classic) Shade(tex.Pixels, sd, w, h, tint, bevelPx, blurPx, offX, offY, ppu, seed);
+        else ShadeStyled(style, tex.Pixels, sd, w, h, tint, bevelPx, blurPx, offX, offY, ppu, seed);
         return tex;
     }
 
@@ -254,6 +259,144 @@ internal static class PlankBaker
             }
         }
     }
+
+    /// <summary>
+    /// The materials of the other looks over the same distance field: painted wood (faint grain under glossy paint, a
+    /// worn light edge), brushed metal (streaks along the plank, hard bright bevels), candy (stripes and a glossy
+    /// highlight) and neon (dark glass inside a glowing tube, with a halo instead of a shadow).
+    /// </summary>
+    private static void ShadeStyled(BoardStyle style, Span<Color32> pixels, float[] sd, int w, int h, Color tint, float bevelPx,
+        float blurPx, int offX, int offY, float ppu, int seed)
+    {
+        var grain = WoodGrain.Tile;
+        float grainScale = WoodGrain.TexelsPerUnit / ppu;
+        int gx0 = (seed & 0x7FFF) % WoodGrain.Width, gy0 = ((seed >> 15) & 0x7FFF) % WoodGrain.Height;
+        // The base colour under the layer tint: metal is greyed towards steel, so colours read as anodised metal.
+        float tr = tint.r, tg = tint.g, tb = tint.b;
+        if (style == BoardStyle.BrushedMetal)
+        {
+            tr = tint.r * 0.72f + 0.28f * 0.8f;
+            tg = tint.g * 0.72f + 0.28f * 0.82f;
+            tb = tint.b * 0.72f + 0.28f * 0.86f;
+        }
+        float invBevel = 1f / MathF.Max(bevelPx, 1e-3f);
+        float invBlur2 = 1f / (2f * blurPx);
+        float tubeDepth = 0.07f * ppu, tubeHalf = MathF.Max(1f, 0.028f * ppu);
+        float stripe = 0.3f * ppu;
+        const float edgePx = 1.6f;
+        bool neon = style == BoardStyle.NightNeon;
+        for (int y = 0; y < h; y++)
+        {
+            int grainRow = (((int)(y * grainScale) + gy0) % WoodGrain.Height) * WoodGrain.Width;
+            float vertical = 0.96f + 0.08f * y / h;
+            int sy = y - offY;
+            bool shadowRow = (uint)sy < (uint)h;
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                int i = row + x;
+                float s = sd[i];
+                float aw = 0.5f - s;
+                aw = aw < 0 ? 0 : aw > 1 ? 1 : aw;
+
+                float shadow = 0f;
+                if (aw < 1f && shadowRow)
+                {
+                    int sx = x - offX;
+                    if ((uint)sx < (uint)w)
+                    {
+                        float t = neon ? MathF.Exp(-MathF.Max(0f, sd[sy * w + sx]) / (blurPx * 0.45f)) * (sd[sy * w + sx] > 0 ? 1f : 0f)
+                            : 0.5f - sd[sy * w + sx] * invBlur2;
+                        t = t < 0 ? 0 : t > 1 ? 1 : t;
+                        shadow = neon ? 0.6f * t : ShadowAlpha * t * t * (3 - 2 * t);
+                    }
+                }
+                if (aw <= 0f)
+                {
+                    // Neon: the halo takes the plank's tint; the others cast a black shadow.
+                    if (shadow > 0f) pixels[i] = neon ? new Color32(ToByte(tr), ToByte(tg), ToByte(tb), ToByte(shadow)) : new Color32(0, 0, 0, ToByte(shadow));
+                    continue;
+                }
+
+                float depth = -s; // pixels inside the outline
+                float lum;
+                switch (style)
+                {
+                    case BoardStyle.PaintedWood:
+                    {
+                        float g = WoodGrain.LumBase + grain[grainRow + ((int)(x * grainScale) + gx0) % WoodGrain.Width] * WoodGrain.LumStep;
+                        lum = (0.9f + 0.3f * (g - 0.95f)) * vertical;
+                        // Paint worn thin along the very edge shows lighter.
+                        lum *= 1f + 0.1f * Line(depth - 2.5f, 1.2f);
+                        break;
+                    }
+                    case BoardStyle.BrushedMetal:
+                    {
+                        float brush = 0.09f * (ArtMath.Noise1(y * 0.9f + (seed & 255), 7) - 0.5f) + 0.05f * (ArtMath.Noise1(y * 3.3f + x * 0.01f, 9) - 0.5f);
+                        lum = 0.78f + brush + 0.06f * MathF.Sin((x + y * 0.6f) / (0.9f * ppu));
+                        break;
+                    }
+                    case BoardStyle.Candy:
+                    {
+                        float f = (x + y) / stripe;
+                        f -= MathF.Floor(f);
+                        float band = Mathf.Clamp01((MathF.Min(f, 1f - f) - 0.25f) * stripe + 0.5f);
+                        lum = 0.8f + 0.2f * band;
+                        break;
+                    }
+                    default:
+                    {
+                        float tube = Line(depth - tubeDepth, tubeHalf);
+                        float glow = MathF.Exp(-MathF.Abs(depth - tubeDepth) / (tubeHalf * 2.2f));
+                        lum = 0.13f + 0.55f * glow + 0.45f * tube;
+                        break;
+                    }
+                }
+                if (!neon && s > -bevelPx && x > 0 && y > 0 && x < w - 1 && y < h - 1)
+                {
+                    float gxd = sd[i + 1] - sd[i - 1], gyd = sd[i + w] - sd[i - w];
+                    float gl = MathF.Sqrt(gxd * gxd + gyd * gyd);
+                    float dd = depth * invBevel;
+                    if (dd < 0) dd = 0;
+                    float slope = 1f - dd;
+                    slope *= slope;
+                    if (gl > 1e-4f)
+                    {
+                        float facing = (gxd * Light.X + gyd * Light.Y) / gl;
+                        float k = style == BoardStyle.BrushedMetal ? 0.8f : style == BoardStyle.Candy ? 0.45f : 0.5f;
+                        lum *= 1f + k * facing * slope;
+                        // Metal and candy catch a bright line where the light meets the bevel.
+                        if (style != BoardStyle.PaintedWood && facing > 0.3f) lum += 0.35f * (facing - 0.3f) * slope * (style == BoardStyle.Candy ? 1.3f : 1f);
+                    }
+                }
+                if (style == BoardStyle.Candy)
+                {
+                    // A glossy highlight band just inside the upper edge.
+                    float gloss = Line(depth - 0.13f * ppu, 0.05f * ppu) * Smooth(0.45f, 0.9f, 1f - (float)y / h);
+                    lum += 0.25f * gloss;
+                }
+                if (!neon && s > -edgePx)
+                {
+                    float e = (s + edgePx) / edgePx;
+                    lum *= 1f - (style == BoardStyle.BrushedMetal ? 0.45f : 0.3f) * (e > 1 ? 1 : e);
+                }
+                float outA = aw + shadow * (1f - aw);
+                float kk = lum * aw / outA;
+                if (neon)
+                {
+                    // The halo is the tint, not black: blend it in by coverage.
+                    float r = (tr * lum * aw + tr * shadow * (1f - aw)) / outA, g2 = (tg * lum * aw + tg * shadow * (1f - aw)) / outA, b2 = (tb * lum * aw + tb * shadow * (1f - aw)) / outA;
+                    pixels[i] = new Color32(ToByte(r), ToByte(g2), ToByte(b2), ToByte(outA));
+                    continue;
+                }
+                pixels[i] = new Color32(ToByte(tr * kk), ToByte(tg * kk), ToByte(tb * kk), ToByte(outA));
+            }
+        }
+    }
+
+    private static float Line(float d, float halfWidth) => ArtMath.Line(d, halfWidth);
+
+    private static float Smooth(float e0, float e1, float x) => ArtMath.Smooth(e0, e1, x);
 
     private static byte ToByte(float v)
     {

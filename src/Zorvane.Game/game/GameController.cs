@@ -34,6 +34,8 @@ public class GameController : Behaviour
     public FloatingTextController? floatingTextController;
     /// <summary>The level opened when the scene starts (an index, or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>).</summary>
     public int startLevel = NO_LEVEL;
+    public SkinController? skinController;
+    public SkinStoreController? skinStoreController;
     /// <summary>When false the controller does not move on by itself after a level ends (tools and tests decide).</summary>
     public bool autoAdvance = true;
 
@@ -54,6 +56,12 @@ public class GameController : Behaviour
         if (powerUpController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(PUController)} script added to it");
         uiController?.Init();
         floatingTextController?.Init();
+        skinController ??= GetComponent<SkinController>();
+        if (skinController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(SkinController)} script added to it");
+        skinStoreController ??= GetComponent<SkinStoreController>();
+        if (skinStoreController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(SkinStoreController)} script added to it");
+        skinController?.Init();
+        if (skinController != null) skinStoreController?.Init(skinController);
         powerUpController?.Init();
         powerUpController?.InitBehaviors();
         levelController?.Init();

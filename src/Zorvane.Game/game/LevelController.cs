@@ -86,8 +86,7 @@ public partial class LevelController : Behaviour
         S.skinManager = new SkinsManager();
         S.stageLoader = new StageLoader(S.skinManager);
         S.gameplayTimer = new GameplayTimer();
-        var skin = SkinController.GetSelectedSkin<PlankSkinData>();
-        if (skin != null) S.skinManager.LoadSkin(skin.planksSkinData);
+        if (SkinController.Instance?.GetSelectedSkin<PlanksSkinsDatabase>() is PlankSkinData skin) S.skinManager.LoadSkin(skin.planksSkinData);
         else Log.Error("[Level Controller]: no board skin is selected.");
         SkinController.SkinSelected += SkinSelected;
         GameplayTimer.OnTimerFinished += OnGameplayTimerFinished;
@@ -229,10 +228,22 @@ public partial class LevelController : Behaviour
     public static void PlaceAdditionalBaseHole(Vector3 position) =>
         StageLoader.PlaceAdditionalBaseHole(new Vector2(position.X, position.Y));
 
-    public void SkinSelected(SkinData skinData)
+    /// <summary>
+    /// Another board skin was selected: the pools are rebuilt for it. A stage on the board keeps its state and takes
+    /// the new look at once (its objects move to the new pools); without one the old pools simply go.
+    /// </summary>
+    public void SkinSelected(ISkinData skinData)
     {
         if (skinData is not PlankSkinData board || S.skinManager == null) return;
-        S.skinManager.UnloadSkin();
-        S.skinManager.LoadSkin(board.planksSkinData);
+        if (!StageLoader.StageLoaded)
+        {
+            S.skinManager.UnloadSkin();
+            S.skinManager.LoadSkin(board.planksSkinData);
+            return;
+        }
+        S.skinManager.SwapSkin(board.planksSkinData);
+        var planks = StageLoader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+            if (planks[i].IsAlive() && planks[i].GameObject.ActiveSelf) planks[i].SetColor(S.skinManager.GetLayerPlankColor(planks[i].Layer));
     }
 }

@@ -71,6 +71,14 @@ public class PlankBehavior : Behaviour, IClickableObject
         ResetBody();
     }
 
+    /// <summary>Takes another colour (the layer colour of another board skin); the rims of its holes follow.</summary>
+    public void SetColor(Color color)
+    {
+        if (spriteRenderer != null) spriteRenderer.Color = color;
+        for (int i = 0; i < holes.Count; i++)
+            if (holes[i].outlineSprite != null) holes[i].outlineSprite!.Color = color;
+    }
+
     /// <summary>Zeroes the body's velocities and the force and torque it has gathered for its next step.</summary>
     private void ResetBody() => Rigidbody.ResetDynamics();
 

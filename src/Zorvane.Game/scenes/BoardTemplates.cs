@@ -3,7 +3,12 @@ using Zorvane.Engine;
 
 namespace Zorvane;
 
-/// <summary>The object templates of the default board skin: one per plank type, the screw, both holes and the board.</summary>
+/// <summary>
+/// The object templates of the board in every <see cref="BoardStyle"/>: one per plank type, the screw, both holes and
+/// the board. The classic templates carry the plain names ("Screw", "Normal_size_2"); the others add the style
+/// ("Screw@BrushedMetal"). All styles build the same objects and differ only in their sprites, so a live object can
+/// take another style's look.
+/// </summary>
 public static class BoardTemplates
 {
     public const string PLANK_HOLE = "Plank Hole";
@@ -17,7 +22,9 @@ public static class BoardTemplates
     public const int BOARD_SORTING = -100;
     public const int BOARD_HOLE_SORTING = -50;
     public const int SCREW_SHADOW_SORTING = 1000;
-    public const int SCREW_SORTING = 1001;
+    /// <summary>The ring round a picked-up screw: over its shadow and every plank, under its head.</summary>
+    public const int SCREW_SELECTION_SORTING = 1001;
+    public const int SCREW_SORTING = 1002;
 
     /// <summary>Plank bodies: light wood, a little drag so a drop looks soft rather than like a stone.</summary>
     public const float PLANK_DENSITY = 1f;
@@ -34,39 +41,56 @@ public static class BoardTemplates
 
     private static bool registered;
 
-    public static string PlankTemplateName(PlankType type) => type.ToString();
+    public static string PlankTemplateName(PlankType type, BoardStyle style = BoardStyle.Classic) => Styled(type.ToString(), style);
 
-    /// <summary>Registers every template by name (once).</summary>
+    /// <summary>A template's name in <paramref name="style"/>.</summary>
+    public static string Styled(string name, BoardStyle style) => style == BoardStyle.Classic ? name : name + "@" + style;
+
+    /// <summary>Registers every template of every style by name (once).</summary>
     public static void RegisterAll()
     {
         if (registered) return;
         registered = true;
-        foreach (var type in PlankShapes.AllTypes)
+        foreach (var style in Enum.GetValues<BoardStyle>())
         {
-            var t = type;
-            TemplateRegistry.Register(new ObjectTemplate(PlankTemplateName(t), parent => BuildPlank(t, parent)));
+            var look = style;
+            foreach (var type in PlankShapes.AllTypes)
+            {
+                var t = type;
+                TemplateRegistry.Register(new ObjectTemplate(PlankTemplateName(t, look), parent => BuildPlank(t, look, parent)));
+            }
+            TemplateRegistry.Register(new ObjectTemplate(Styled(PLANK_HOLE, look), parent => BuildPlankHole(look, parent)));
+            TemplateRegistry.Register(new ObjectTemplate(Styled(BASE_HOLE, look), parent => BuildBaseHole(look, parent)));
+            TemplateRegistry.Register(new ObjectTemplate(Styled(SCREW, look), parent => BuildScrew(look, parent)));
+            TemplateRegistry.Register(new ObjectTemplate(Styled(BASE_BOARD, look), parent => BuildBoard(look, parent)));
         }
-        TemplateRegistry.Register(new ObjectTemplate(PLANK_HOLE, BuildPlankHole));
-        TemplateRegistry.Register(new ObjectTemplate(BASE_HOLE, BuildBaseHole));
-        TemplateRegistry.Register(new ObjectTemplate(SCREW, BuildScrew));
-        TemplateRegistry.Register(new ObjectTemplate(BASE_BOARD, BuildBoard));
     }
 
-    /// <summary>The default board skin built from the registered templates and <paramref name="layerColors"/>.</summary>
-    public static PlanksSkinData DefaultSkin(IReadOnlyList<Color>? layerColors = null)
+    /// <summary>The classic board skin built from the registered templates and <paramref name="layerColors"/>.</summary>
+    public static PlanksSkinData DefaultSkin(IReadOnlyList<Color>? layerColors = null) => Skin(BoardStyle.Classic, layerColors ?? BoardArt.DefaultLayerColors);
+
+    /// <summary>A board skin of <paramref name="style"/>'s templates and <paramref name="layerColors"/>.</summary>
+    public static PlanksSkinData Skin(BoardStyle style, IReadOnlyList<Color> layerColors)
+    {
+        var skin = new PlanksSkinData { style = style };
+        for (int i = 0; i < layerColors.Count; i++) skin.layerColors.Add(layerColors[i]);
+        return FillIn(skin);
+    }
+
+    /// <summary>Gives <paramref name="skin"/> its style's template wherever it names none (every plank type when it lists none).</summary>
+    public static PlanksSkinData FillIn(PlanksSkinData skin)
     {
         RegisterAll();
-        var skin = new PlanksSkinData
-        {
-            plankHoleTemplate = TemplateRegistry.Find(PLANK_HOLE),
-            baseHoleTemplate = TemplateRegistry.Find(BASE_HOLE),
-            screwTemplate = TemplateRegistry.Find(SCREW),
-            backTemplate = TemplateRegistry.Find(BASE_BOARD),
-        };
-        foreach (var type in PlankShapes.AllTypes)
-            skin.planks.Add(new PlankData(type, TemplateRegistry.Find(PlankTemplateName(type)), true, 1f));
-        var colors = layerColors ?? BoardArt.DefaultLayerColors;
-        for (int i = 0; i < colors.Count; i++) skin.layerColors.Add(colors[i]);
+        var style = skin.style;
+        skin.plankHoleTemplate ??= TemplateRegistry.Find(Styled(PLANK_HOLE, style));
+        skin.baseHoleTemplate ??= TemplateRegistry.Find(Styled(BASE_HOLE, style));
+        skin.screwTemplate ??= TemplateRegistry.Find(Styled(SCREW, style));
+        skin.backTemplate ??= TemplateRegistry.Find(Styled(BASE_BOARD, style));
+        if (skin.planks.Count == 0)
+            foreach (var type in PlankShapes.AllTypes)
+                skin.planks.Add(new PlankData(type, null, true, 1f));
+        for (int i = 0; i < skin.planks.Count; i++)
+            skin.planks[i].template ??= TemplateRegistry.Find(PlankTemplateName(skin.planks[i].type, style));
         return skin;
     }
 
@@ -78,12 +102,12 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject BuildPlank(PlankType type, Transform? parent)
+    private static GameObject BuildPlank(PlankType type, BoardStyle style, Transform? parent)
     {
         var shape = PlankShapes.Get(type);
         var go = Inactive("Plank " + type, parent, BoardLayers.PLANK);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = BoardArt.PlankSprite(type, Color.White, ReadOnlySpan<Vector2>.Empty);
+        sr.Sprite = BoardArt.Look(style).PlankSprite(type, Color.White, ReadOnlySpan<Vector2>.Empty);
         sr.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
@@ -104,11 +128,11 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject BuildPlankHole(Transform? parent)
+    private static GameObject BuildPlankHole(BoardStyle style, Transform? parent)
     {
         var go = Inactive("Plank Hole", parent, BoardLayers.PLANK_HOLE);
         var rim = go.AddComponent<SpriteRenderer>();
-        rim.Sprite = BoardArt.PlankHoleSprite;
+        rim.Sprite = BoardArt.Look(style).PlankHoleSprite;
         var mask = go.AddComponent<SpriteMask>();
         mask.Radius = BoardArt.HoleRadius;
         mask.IsCustomRangeActive = true;
@@ -124,11 +148,11 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject BuildBaseHole(Transform? parent)
+    private static GameObject BuildBaseHole(BoardStyle style, Transform? parent)
     {
         var go = Inactive("Base Hole", parent, BoardLayers.BASE_HOLE);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = BoardArt.BoardHoleSprite;
+        sr.Sprite = BoardArt.Look(style).BoardHoleSprite;
         sr.SortingOrder = BOARD_HOLE_SORTING;
         var col = go.AddComponent<CircleCollider2D>();
         col.Radius = BaseHoleColliderRadius;
@@ -138,11 +162,11 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject BuildBoard(Transform? parent)
+    private static GameObject BuildBoard(BoardStyle style, Transform? parent)
     {
         var go = Inactive("Base Board", parent, BoardLayers.BOARD);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = BoardArt.BoardSprite(BoardSize);
+        sr.Sprite = BoardArt.Look(style).BoardSprite(BoardSize);
         sr.SortingOrder = BOARD_SORTING;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = BoardSize;
@@ -152,8 +176,9 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject BuildScrew(Transform? parent)
+    private static GameObject BuildScrew(BoardStyle style, Transform? parent)
     {
+        var look = BoardArt.Look(style);
         var go = Inactive("Screw", parent, BoardLayers.SCREW);
         var col = go.AddComponent<CircleCollider2D>();
         col.Radius = BoardArt.ScrewRadius * 0.75f;
@@ -165,12 +190,18 @@ public static class BoardTemplates
         var shadow = new GameObject("Shadow", visuals.Transform);
         shadow.Transform.LocalPosition = new Vector3(0.03f, -0.05f, 0.001f);
         var shadowSr = shadow.AddComponent<SpriteRenderer>();
-        shadowSr.Sprite = BoardArt.ScrewShadowSprite;
+        shadowSr.Sprite = look.ScrewShadowSprite;
         shadowSr.SortingOrder = SCREW_SHADOW_SORTING;
         var head = new GameObject("Head", visuals.Transform);
         var headSr = head.AddComponent<SpriteRenderer>();
-        headSr.Sprite = BoardArt.ScrewSprite;
+        headSr.Sprite = look.ScrewSprite;
         headSr.SortingOrder = SCREW_SORTING;
+        // Third child: shown (and turning) only while the screw is picked up, by the animation.
+        var ring = new GameObject("Selection", visuals.Transform);
+        var ringSr = ring.AddComponent<SpriteRenderer>();
+        ringSr.Sprite = BoardArt.SelectionRingSprite;
+        ringSr.SortingOrder = SCREW_SELECTION_SORTING;
+        ringSr.Color = Color.White.WithAlpha(0f);
 
         var animator = visuals.AddComponent<Animator>();
         animator.Controller = ScrewTemplates.Controller;

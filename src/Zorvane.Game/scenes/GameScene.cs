@@ -121,7 +121,6 @@ public static class GameScene
 
         BoardTemplates.RegisterAll();
         PowerUpTemplates.RegisterAll();
-        SkinController.Register(new PlankSkinData { id = "default", planksSkinData = LoadSkin(platform) });
 
         var ui = GameUI.Build();
         var page = ui.GetComponentInChildren<UIGame>(includeInactive: true)!;
@@ -141,6 +140,10 @@ public static class GameScene
         var powerUps = gameGo.AddComponent<PUController>();
         powerUps.database = powerUpDatabase ?? LoadPowerUps(platform);
         powerUps.activateSound = AudioController.IsInitialized ? AudioController.GetClip(ACTIVATE_SOUND) : null;
+        var skins = gameGo.AddComponent<SkinController>();
+        skins.handler = new SkinsHandler(GameContent.LoadSkins(platform));
+        var store = gameGo.AddComponent<SkinStoreController>();
+        store.database = GameContent.LoadStore(platform);
         var levels = gameGo.AddComponent<LevelController>();
         levels.database = database;
         var game = gameGo.AddComponent<GameController>();
@@ -148,6 +151,8 @@ public static class GameScene
         game.levelController = levels;
         game.uiController = ui;
         game.powerUpController = powerUps;
+        game.skinController = skins;
+        game.skinStoreController = store;
         game.autoAdvance = autoAdvance;
         game.startLevel = startLevel;
         gameGo.SetActive(true);
@@ -163,17 +168,5 @@ public static class GameScene
         var db = GameContent.Load<PUDatabase>(platform, PUDatabase.FILE) ?? new PUDatabase();
         db.powerUps ??= [];
         return db;
-    }
-
-    /// <summary>The selected board skin from content/skins.json, or the built-in one.</summary>
-    private static PlanksSkinData LoadSkin(PlatformServices platform)
-    {
-        var path = Path.Combine(platform.ContentDirectory, GameContent.SKINS_FILE);
-        if (File.Exists(path))
-        {
-            var skin = GameContent.Load<PlanksSkinData>(platform, GameContent.SKINS_FILE);
-            if (skin != null && GameContent.Repair(skin).planks.Count > 0 && skin.layerColors.Count > 0) return skin;
-        }
-        return BoardTemplates.DefaultSkin();
     }
 }

@@ -12,7 +12,9 @@ public static class ScrewTemplates
     public const float SCREW_IN_SECONDS = 0.16f;
     public const float UNSCREW_PU_SECONDS = 0.5f;
     /// <summary>How much bigger the head looks when lifted out.</summary>
-    public const float LIFTED_SCALE = 1.2f;
+    public const float LIFTED_SCALE = 1.3f;
+    /// <summary>How fast the ring round a picked-up screw turns, in degrees per second.</summary>
+    public const float SELECTION_TURN_SPEED = 60f;
 
     private static AnimatorController? controller;
 
@@ -26,7 +28,7 @@ public static class ScrewTemplates
         c.AddFloat(ScrewBehavior.UNSCREW_PU_SPEED_PARAM, 1f);
 
         c.AddState(IDLE_STATE, new AnimationClip("Idle", 0.01f, (a, t) => Pose(a, 0f, 0f, 1f)));
-        c.AddState(UNSCREWED_STATE, new AnimationClip("Unscrewed", 0.01f, (a, t) => Pose(a, 1f, -160f, 1f)));
+        c.AddState(UNSCREWED_STATE, new AnimationClip("Unscrewed", 360f / SELECTION_TURN_SPEED, (a, t) => Pose(a, 1f, -160f, 1f, t * SELECTION_TURN_SPEED), loop: true));
 
         var unscrew = c.AddState(ScrewBehavior.UNSCREW_TRIGGER, new AnimationClip("Unscrew", UNSCREW_SECONDS,
             (a, t) => { float k = Ease(t / UNSCREW_SECONDS); Pose(a, k, -160f * k, 1f); }));
@@ -60,8 +62,11 @@ public static class ScrewTemplates
 
     private static float Ease(float x) { x = Math.Clamp(x, 0f, 1f); return x * x * (3f - 2f * x); }
 
-    /// <summary>lift 0…1 raises the head (bigger, shadow further off), spin turns the head, alpha fades it.</summary>
-    private static void Pose(Animator a, float lift, float spin, float alpha)
+    /// <summary>
+    /// lift 0…1 raises the head (bigger, shadow further off) and shows the selection ring, spin turns the head, alpha
+    /// fades it, ringTurn turns the ring.
+    /// </summary>
+    private static void Pose(Animator a, float lift, float spin, float alpha, float ringTurn = 0f)
     {
         var visuals = a.Transform;
         if (visuals.ChildCount < 2) return;
@@ -75,5 +80,12 @@ public static class ScrewTemplates
         if (headSr != null) headSr.Color = new Color(1f, 1f, 1f, alpha);
         var shadowSr = shadow.GameObject.GetComponent<SpriteRenderer>();
         if (shadowSr != null && alpha < 1f) shadowSr.Color = shadowSr.Color.WithAlpha(alpha * 0.5f);
+        if (visuals.ChildCount < 3) return;
+        var ring = visuals.GetChild(2);
+        float r = 0.85f + 0.15f * lift;
+        ring.LocalScale = new Vector3(r, r, 1f);
+        ring.LocalEulerAngles = new Vector3(0f, 0f, -ringTurn);
+        var ringSr = ring.GameObject.GetComponent<SpriteRenderer>();
+        if (ringSr != null) ringSr.Color = new Color(1f, 1f, 1f, lift * alpha);
     }
 }

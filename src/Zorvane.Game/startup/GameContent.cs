@@ -18,7 +18,8 @@ public static class GameContent
 {
     public const string LEVELS_FILE = "levels.json";
     public const string GAME_DATA_FILE = "game.json";
-    public const string SKINS_FILE = "skins.json";
+    public const string SKINS_FILE = PlanksSkinsDatabase.CONTENT_FILE;
+    public const string STORE_FILE = SkinStoreDatabase.CONTENT_FILE;
 
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
@@ -134,6 +135,59 @@ public static class GameContent
         skin.layerColors ??= [];
         if (skin.planks.RemoveAll(p => p == null) > 0) Log.Error("[Content]: the board skin has a missing plank entry; left out.");
         return skin;
+    }
+
+    /// <summary>The board skins of content/skins.json (repaired), or the classic skin alone when the file is missing or unreadable.</summary>
+    public static PlanksSkinsDatabase LoadSkins(PlatformServices platform)
+    {
+        var db = File.Exists(Path.Combine(platform.ContentDirectory, SKINS_FILE)) ? Load<PlanksSkinsDatabase>(platform, SKINS_FILE) : null;
+        if (db != null) Repair(db);
+        if (db == null || db.skins.Length == 0)
+        {
+            if (db != null) Log.Error("[Content]: skins.json holds no usable board skin; using the classic one.");
+            db = new PlanksSkinsDatabase { skins = [new PlankSkinData { id = "classic", planksSkinData = BoardTemplates.DefaultSkin() }] };
+        }
+        return db;
+    }
+
+    /// <summary>
+    /// Makes parsed board skins safe to use: missing entries are dropped, each skin's visual set is repaired and filled
+    /// in from its style, and a skin is refused (logged) when its id is empty or is a save key of the game ("level",
+    /// "Lives", "currency:…"), because a skin keeps its save under its id and the two saves would collide.
+    /// </summary>
+    public static PlanksSkinsDatabase Repair(PlanksSkinsDatabase db)
+    {
+        var kept = new List<PlankSkinData>();
+        foreach (var skin in db.skins ?? [])
+        {
+            if (skin == null) { Log.Error("[Content]: skins.json has a missing skin; left out."); continue; }
+            skin.id ??= "";
+            if (skin.id.Length == 0) { Log.Error("[Content]: a board skin in skins.json has no id; left out."); continue; }
+            if (GameSaveKeys.IsTaken(skin.id, out var owner))
+            {
+                Log.Error($"[Content]: board skin id '{skin.id}' is also the save key {owner} of the game, and a skin keeps its save under its id; the skin is left out. Give it another id.");
+                continue;
+            }
+            skin.planksSkinData = BoardTemplates.FillIn(Repair(skin.planksSkinData ?? new PlanksSkinData()));
+            if (skin.planksSkinData.layerColors.Count == 0)
+            {
+                Log.Error($"[Content]: board skin '{skin.id}' has no layer colours; it takes the classic palette.");
+                skin.planksSkinData.layerColors.AddRange(BoardArt.DefaultLayerColors);
+            }
+            kept.Add(skin);
+        }
+        db.skins = kept.ToArray();
+        return db;
+    }
+
+    /// <summary>The skin store of content/store.json (missing lists made empty), or an empty store when it is missing or unreadable.</summary>
+    public static SkinStoreDatabase LoadStore(PlatformServices platform)
+    {
+        var db = File.Exists(Path.Combine(platform.ContentDirectory, STORE_FILE)) ? Load<SkinStoreDatabase>(platform, STORE_FILE) : null;
+        db ??= new SkinStoreDatabase();
+        db.tabs ??= [];
+        db.products = Array.FindAll(db.products ?? [], p => p != null);
+        return db;
     }
 
     /// <summary>A 3-vector as [x, y, z] (a shorter array leaves the rest 0); also reads {"x":..,"y":..,"z":..}.</summary>

@@ -21,7 +21,7 @@ public class FacadeStateTests
         LevelController.IsRaycastEnabled = false;
         PUController.AddPowerUp(PUType.Timer, 2);
         TutorialController.ActivateTutorial(TutorialID.PUTimerTutorial);
-        SkinController.SelectSkin(new PlankSkinData { id = "other" });
+        SkinController.Instance!.SelectSkin("neon");
 
         board.Restart();
 
@@ -33,7 +33,7 @@ public class FacadeStateTests
         Assert.False(GameController.IsGameActive);
         Assert.Equal(timers, PUController.GetPUAmount(PUType.Timer)); // this board keeps no save: the first run's amount
         Assert.Null(TutorialController.LastActivated);
-        Assert.Equal("default", SkinController.GetSelectedSkin<PlankSkinData>()!.Id);
+        Assert.Equal("classic", SkinController.Instance!.GetSelectedSkin<PlanksSkinsDatabase>()!.ID);
         // And the restarted board plays.
         board.LoadLevel(0);
         board.Move(new Vector2(0, 2), new Vector2(4, 2));

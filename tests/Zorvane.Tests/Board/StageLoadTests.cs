@@ -113,7 +113,10 @@ public class StageLoadTests
         GameController.ReturnToMenu();
 
         var other = BoardTemplates.DefaultSkin([Color.Red, Color.Blue]);
-        SkinController.SelectSkin(new PlankSkinData { id = "other", planksSkinData = other });
+        var skins = SkinController.Instance!;
+        var skin = new PlankSkinData { id = "other", planksSkinData = other };
+        skin.Init(skins.GetProvider<PlanksSkinsDatabase>()!);
+        skins.SelectSkin(skin);
         board.Step();
 
         Assert.Same(other, LevelController.SkinManager!.Data);

@@ -121,6 +121,17 @@ public class Pool : IPool
         return obj;
     }
 
+    /// <summary>Stops counting <paramref name="obj"/> as one of this pool's objects (it is not destroyed with the pool); false when it was not.</summary>
+    public bool Release(GameObject obj) => pooledObjects != null && pooledObjects.Remove(obj);
+
+    /// <summary>Counts an existing object (one released by another pool) as this pool's own, so it comes back here when hidden.</summary>
+    public void Adopt(GameObject obj)
+    {
+        if (!inited) Init();
+        if (!inited || pooledObjects!.Contains(obj)) return;
+        pooledObjects.Add(obj);
+    }
+
     public virtual void ReturnToPoolEverything(bool resetParent = false)
     {
         if (pooledObjects == null) return;

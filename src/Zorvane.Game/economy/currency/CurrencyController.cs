@@ -52,7 +52,9 @@ public sealed class CurrencyController
         }
     }
 
-    public static string SaveKey(CurrencyType type) => "currency:" + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public const string SAVE_PREFIX = "currency:";
+
+    public static string SaveKey(CurrencyType type) => SAVE_PREFIX + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static bool IsInitialized => Live != null;
 

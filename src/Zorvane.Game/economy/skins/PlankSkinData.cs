@@ -1,7 +1,7 @@
 namespace Zorvane;
 
-/// <summary>A board skin of the skin store: id, preview, unlock state and its visual set.</summary>
-public sealed class PlankSkinData : SkinData
+/// <summary>A board skin of the skin store: id, preview, unlock state and the visual set the board is built from.</summary>
+public sealed class PlankSkinData : AbstractSkinData
 {
     public PlanksSkinData planksSkinData = new();
     public PlanksSkinData PlanksSkinData => planksSkinData;

@@ -5,6 +5,8 @@ namespace Zorvane;
 /// <summary>One complete visual set of the board: plank templates, holes, screw, board and the layer palette.</summary>
 public sealed class PlanksSkinData
 {
+    /// <summary>The look drawn in code whose templates fill in any template this set leaves empty (all of them, when it names none).</summary>
+    public BoardStyle style;
     public List<PlankData> planks = [];
     public ObjectTemplate? plankHoleTemplate;
     public ObjectTemplate? baseHoleTemplate;
@@ -12,6 +14,7 @@ public sealed class PlanksSkinData
     public ObjectTemplate? backTemplate;
     public List<Color> layerColors = [];
 
+    public BoardStyle Style => style;
     public List<PlankData> Planks => planks;
     public ObjectTemplate? PlankHoleTemplate => plankHoleTemplate;
     public ObjectTemplate? BaseHoleTemplate => baseHoleTemplate;

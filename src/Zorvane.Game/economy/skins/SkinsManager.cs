@@ -73,6 +73,79 @@ public sealed class SkinsManager
         pool = null;
     }
 
+    /// <summary>
+    /// Replaces the loaded skin while a stage stands on the board: the pools are rebuilt under the same names for
+    /// <paramref name="data"/>, every object in use moves to the new pool of its kind and takes that pool's look (the
+    /// sprites of a fresh object of the new template), and everything else of the old pools goes. The board keeps its
+    /// state (screws, swinging planks, joints), since only pictures change; planks take their new layer colours from
+    /// <see cref="GetLayerPlankColor"/> (the caller re-tints them).
+    /// </summary>
+    public void SwapSkin(PlanksSkinData data)
+    {
+        if (Data == null)
+        {
+            LoadSkin(data);
+            return;
+        }
+        var inUse = new List<(PlankType? Plank, string Kind, GameObject Obj)>();
+        void Take(Pool? pool, PlankType? plank, string kind)
+        {
+            if (pool == null) return;
+            var list = pool.PooledObjects;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var obj = list[i];
+                if (!obj.IsAlive() || !obj.ActiveSelf) continue;
+                pool.Release(obj);
+                inUse.Add((plank, kind, obj));
+            }
+        }
+        foreach (var pair in plankPools) Take(pair.Value, pair.Key, "");
+        Take(screwPool, null, SCREW_POOL);
+        Take(plankHolePool, null, PLANK_HOLE_POOL);
+        Take(baseHolePool, null, BASE_HOLE_POOL);
+        Take(baseBoardPool, null, BASE_BOARD_POOL);
+
+        UnloadSkin();
+        LoadSkin(data);
+
+        var samples = new Dictionary<Pool, GameObject>();
+        foreach (var (plank, kind, obj) in inUse)
+        {
+            Pool? pool = plank is { } type ? (plankPools.TryGetValue(type, out var p) ? p : null) : kind switch
+            {
+                SCREW_POOL => screwPool,
+                PLANK_HOLE_POOL => plankHolePool,
+                BASE_HOLE_POOL => baseHolePool,
+                _ => baseBoardPool,
+            };
+            if (pool == null)
+            {
+                Log.Error($"[Skins]: the new skin has no pool for '{obj.Name}'; it leaves the board.");
+                GameObject.Destroy(obj);
+                continue;
+            }
+            if (!samples.TryGetValue(pool, out var sample))
+            {
+                sample = pool.GetPooledObject();
+                if (sample == null) continue;
+                samples[pool] = sample;
+            }
+            CopyLook(sample, obj);
+            pool.Adopt(obj);
+        }
+        foreach (var sample in samples.Values) sample.SetActive(false);
+    }
+
+    /// <summary>Gives <paramref name="to"/> the sprites of <paramref name="from"/>, renderer by renderer (both come from one template builder).</summary>
+    private static void CopyLook(GameObject from, GameObject to)
+    {
+        var source = from.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        var target = to.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        int n = Math.Min(source.Length, target.Length);
+        for (int i = 0; i < n; i++) target[i].Sprite = source[i].Sprite;
+    }
+
     public PlankBehavior? GetPlank(PlankType plankType) =>
         Data != null && plankPools.TryGetValue(plankType, out var pool) ? Take<PlankBehavior>(pool) : null;
 

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>
+/// The sprites of the board in one <see cref="BoardStyle"/>, drawn in code on first use and cached: planks (the style's
+/// material, tinted per layer), screws, board holes, plank-hole rims and the board. All sprites are
+/// <see cref="BoardArt.PixelsPerUnit"/> pixels per world unit unless a factory says otherwise.
+/// </summary>
+public sealed class BoardLook
+{
+    private readonly struct PlankKey(PlankType type, Color32 tint, int holeHash) : IEquatable<PlankKey>
+    {
+        public readonly PlankType Type = type;
+        public readonly Color32 Tint = tint;
+        public readonly int HoleHash = holeHash;
+        public bool Equals(PlankKey o) => Type == o.Type && Tint == o.Tint && HoleHash == o.HoleHash;
+        public override bool Equals(object? obj) => obj is PlankKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(Type, Tint, HoleHash);
+    }
+
+    private sealed class PlankEntry(Vector2[] holes, Sprite sprite)
+    {
+        public readonly Vector2[] Holes = holes;
+        public readonly Sprite Sprite = sprite;
+    }
+
+    private readonly Dictionary<PlankKey, List<PlankEntry>> plankCache = new();
+    private readonly Dictionary<Vector2, Sprite> boards = new();
+    private Sprite? screw, screwShadow, boardHole, plankHole;
+
+    internal BoardLook(BoardStyle style) { Style = style; }
+
+    public BoardStyle Style { get; }
+
+    /// <summary>The suffix of this look's sprite names ("" for the classic look).</summary>
+    private string Suffix => Style == BoardStyle.Classic ? "" : "_" + Style.ToString().ToLowerInvariant();
+
+    /// <summary>Number of plank sprites currently cached.</summary>
+    public int CachedPlankCount { get; private set; }
+
+    /// <summary>
+    /// The picture of a plank of <paramref name="type"/>: the style's material tinted by <paramref name="tint"/> (baked
+    /// in, so draw it with a white renderer colour), bevelled, with a soft shadow (a glow for neon), and with a clean
+    /// hole of <see cref="BoardArt.HoleRadius"/> at each of <paramref name="holes"/> (plank-local units at scale 1).
+    /// The sprite's pivot is the plank's origin. Baked once per distinct (type, tint, holes) and cached.
+    /// </summary>
+    public Sprite PlankSprite(PlankType type, Color tint, ReadOnlySpan<Vector2> holes)
+    {
+        var key = new PlankKey(type, tint.ToColor32(), HoleHash(holes));
+        if (plankCache.TryGetValue(key, out var list))
+        {
+            foreach (var e in list)
+                if (holes.SequenceEqual(e.Holes)) return e.Sprite;
+        }
+        else
+        {
+            if (CachedPlankCount >= BoardArt.PlankCacheCapacity)
+            {
+                plankCache.Clear();
+                CachedPlankCount = 0;
+            }
+            list = new List<PlankEntry>(1);
+            plankCache[key] = list;
+        }
+        var sprite = BakePlank(type, tint, holes, BoardArt.PixelsPerUnit);
+        list.Add(new PlankEntry(holes.ToArray(), sprite));
+        CachedPlankCount++;
+        return sprite;
+    }
+
+    /// <summary>Bakes a plank picture without touching the cache (benchmarks, previews at other resolutions).</summary>
+    public Sprite BakePlank(PlankType type, Color tint, ReadOnlySpan<Vector2> holes, float pixelsPerUnit = BoardArt.PixelsPerUnit)
+    {
+        var shape = PlankShapes.Get(type);
+        int seed = HashCode.Combine((int)type, HoleHash(holes)) & int.MaxValue;
+        var tex = PlankBaker.Bake(shape, tint, holes, BoardArt.HoleRadius, pixelsPerUnit, seed, out var pivot, "plank_" + type + Suffix, Style);
+        return new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), pivot, pixelsPerUnit, tex.Name);
+    }
+
+    private static int HoleHash(ReadOnlySpan<Vector2> holes)
+    {
+        var hc = new HashCode();
+        foreach (var h in holes)
+        {
+            hc.Add(h.X);
+            hc.Add(h.Y);
+        }
+        return hc.ToHashCode();
+    }
+
+    /// <summary>A screw head seen from above, with its own soft drop shadow.</summary>
+    public Sprite ScrewSprite => screw ??= Register(SkinPartsBaker.Screw(Style, BoardArt.ScrewRadius, BoardArt.PixelsPerUnit), "screw");
+
+    /// <summary>A soft white disc a little larger than a screw head, meant to be tinted (shadow black, highlight green) and scaled.</summary>
+    public Sprite ScrewShadowSprite => screwShadow ??= Register(BoardPartsBaker.SoftDisc(BoardArt.ScrewRadius * 1.12f, 0.07f, BoardArt.PixelsPerUnit), "screw_shadow");
+
+    /// <summary>A hole in the board: a dark opening of <see cref="BoardArt.HoleRadius"/> inside the style's ring.</summary>
+    public Sprite BoardHoleSprite => boardHole ??= Register(SkinPartsBaker.BoardHole(Style, BoardArt.HoleRadius, BoardArt.BoardHoleRimWidth, BoardArt.PixelsPerUnit), "board_hole");
+
+    /// <summary>
+    /// The rim of a hole in a plank: a ring from <see cref="BoardArt.HoleRadius"/> outwards, open in the middle, in light
+    /// tones meant to be tinted with the plank's colour. Use it over a plank whose picture is masked at the hole.
+    /// </summary>
+    public Sprite PlankHoleSprite => plankHole ??= Register(SkinPartsBaker.PlankHoleRim(Style, BoardArt.HoleRadius, BoardArt.PlankHoleRimWidth, BoardArt.PixelsPerUnit), "plank_hole");
+
+    /// <summary>The board: the style's panel in a bevelled frame with rounded corners, <paramref name="size"/> world units overall.</summary>
+    public Sprite BoardSprite(Vector2 size)
+    {
+        if (boards.TryGetValue(size, out var s)) return s;
+        // Large boards are baked a little coarser; the panel has no fine detail to lose.
+        float ppu = MathF.Min(BoardArt.PixelsPerUnit, 1400f / MathF.Max(size.X, size.Y));
+        s = Register(SkinPartsBaker.Board(Style, size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
+        boards[size] = s;
+        return s;
+    }
+
+    private Sprite Register((Texture2D Texture, float Ppu) baked, string name)
+    {
+        name += Suffix;
+        baked.Texture.Name = name;
+        var sprite = Sprite.Create(baked.Texture, baked.Ppu, name);
+        SpriteLibrary.Register(sprite);
+        return sprite;
+    }
+}
