@@ -67,7 +67,7 @@ public sealed class LaunchOptions
         .Switch("--ui-demo", "show the UI kit: panels, buttons, badges, progress bar, dimmer and every icon", o => o.Mode = "ui-demo")
         .Switch("--toolkit-demo", "show the UI toolkit's showcase (layout groups, scroll view, rich text)", o => o.Mode = "toolkit-demo")
         .Switch("--art-demo", "show the board art: every plank type, screws, holes and stacked layers", o => o.Mode = "art-demo")
-        .Switch("--sound-demo", "play the game's eight sounds one after another, in a loop", o => o.Mode = "sound-demo")
+        .Switch("--sound-demo", "play the game's eleven sounds one after another, in a loop", o => o.Mode = "sound-demo")
         .Switch("--particles-demo", "show the particle effects: confetti bursts and the tutorial-complete celebration", o => o.Mode = "particles-demo");
 
     /// <summary>Parses the command line; returns null on success, else a message for the user.</summary>

@@ -45,13 +45,14 @@ public static class ArtPreview
     }
 
     /// <summary>A board holding one plank of every type (holes at every spot, a screw in the first), plus a stack of layers.</summary>
-    public static Texture2D RenderBoardSheet(float ppu = BoardArt.PixelsPerUnit)
+    public static Texture2D RenderBoardSheet(float ppu = BoardArt.PixelsPerUnit, BoardStyle style = BoardStyle.Classic, IReadOnlyList<Color>? palette = null)
     {
+        var look = BoardArt.Look(style);
         var boardSize = new Vector2(13f, 16f);
         var sheet = new Texture2D((int)(boardSize.X * ppu), (int)(boardSize.Y * ppu), "art_sheet");
         sheet.Fill(new Color32(40, 44, 52, 255));
         var origin = -boardSize / 2f;
-        Blit(sheet, origin, ppu, BoardArt.BoardSprite(boardSize), Vector2.Zero);
+        Blit(sheet, origin, ppu, look.BoardSprite(boardSize), Vector2.Zero);
 
         // Layout: rows of planks, left to right.
         var place = new (PlankType Type, Vector2 Pos, float Rot)[]
@@ -71,26 +72,26 @@ public static class ArtPreview
         {
             var (type, pos, rot) = place[i];
             var spots = PlankShapes.HoleSpots(type);
-            foreach (var s in spots) Blit(sheet, origin, ppu, BoardArt.BoardHoleSprite, pos + Rotate(s, rot));
-            var sprite = BoardArt.PlankSprite(type, BoardArt.LayerColor(i), spots);
+            foreach (var s in spots) Blit(sheet, origin, ppu, look.BoardHoleSprite, pos + Rotate(s, rot));
+            var sprite = look.PlankSprite(type, BoardArt.LayerColor(i, palette), spots);
             Blit(sheet, origin, ppu, sprite, pos, rot);
-            Blit(sheet, origin, ppu, BoardArt.ScrewSprite, pos + Rotate(spots[0], rot));
+            Blit(sheet, origin, ppu, look.ScrewSprite, pos + Rotate(spots[0], rot));
         }
 
         // A stack: three layers crossing at shared holes over board holes; one hole is empty so every layer shows through it.
         var stackAt = new Vector2(3.2f, -6.6f);
         var bar = PlankShapes.HoleSpots(PlankType.Normal_size_3);
         var holeSet = new[] { stackAt + new Vector2(-1.5f, 0), stackAt + new Vector2(-0.5f, 0), stackAt + new Vector2(1.5f, 0) };
-        foreach (var h in holeSet) Blit(sheet, origin, ppu, BoardArt.BoardHoleSprite, h);
-        Blit(sheet, origin, ppu, BoardArt.PlankSprite(PlankType.Normal_size_3, BoardArt.LayerColor(0), bar), stackAt);
+        foreach (var h in holeSet) Blit(sheet, origin, ppu, look.BoardHoleSprite, h);
+        Blit(sheet, origin, ppu, look.PlankSprite(PlankType.Normal_size_3, BoardArt.LayerColor(0, palette), bar), stackAt);
         Span<Vector2> l1 = [new(-1f, 0), new(0, 0), new(1f, 0)];
-        Blit(sheet, origin, ppu, BoardArt.PlankSprite(PlankType.Normal_size_2, BoardArt.LayerColor(1), l1), stackAt + new Vector2(-0.5f, 0), 90);
+        Blit(sheet, origin, ppu, look.PlankSprite(PlankType.Normal_size_2, BoardArt.LayerColor(1, palette), l1), stackAt + new Vector2(-0.5f, 0), 90);
         Span<Vector2> l2 = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f), Vector2.Zero];
-        Blit(sheet, origin, ppu, BoardArt.PlankSprite(PlankType.Custom_shape_Square_small, BoardArt.LayerColor(2), l2), stackAt + new Vector2(-1f, 0.5f));
-        Blit(sheet, origin, ppu, BoardArt.ScrewSprite, stackAt + new Vector2(1.5f, 0));
-        var shadow = BoardArt.ScrewShadowSprite;
+        Blit(sheet, origin, ppu, look.PlankSprite(PlankType.Custom_shape_Square_small, BoardArt.LayerColor(2, palette), l2), stackAt + new Vector2(-1f, 0.5f));
+        Blit(sheet, origin, ppu, look.ScrewSprite, stackAt + new Vector2(1.5f, 0));
+        var shadow = look.ScrewShadowSprite;
         Blit(sheet, origin, ppu, shadow, stackAt + new Vector2(1.5f, 0) + new Vector2(1.3f, 1.2f), 0, new Color(0, 1, 0, 1), 1.4f);
-        Blit(sheet, origin, ppu, BoardArt.ScrewSprite, stackAt + new Vector2(1.5f, 0) + new Vector2(1.3f, 1.2f));
+        Blit(sheet, origin, ppu, look.ScrewSprite, stackAt + new Vector2(1.5f, 0) + new Vector2(1.3f, 1.2f));
         return sheet;
     }
 

@@ -85,11 +85,27 @@ public static class BoardArt
         get
         {
             if (selectionRing != null) return selectionRing;
-            var (tex, ppu) = SkinPartsBaker.SelectionRing(ScrewRadius * 1.5f, PixelsPerUnit);
+            var (tex, ppu) = SkinPartsBaker.SelectionRing(ScrewRadius * 1.9f, PixelsPerUnit);
             tex.Name = "screw_selection";
             selectionRing = Sprite.Create(tex, ppu, tex.Name);
             SpriteLibrary.Register(selectionRing);
             return selectionRing;
+        }
+    }
+
+    private static Sprite? highlightRing;
+
+    /// <summary>A glowing white ring the size of a screw's shadow, to be tinted and scaled like it (the remove-screw highlight).</summary>
+    public static Sprite HighlightRingSprite
+    {
+        get
+        {
+            if (highlightRing != null) return highlightRing;
+            var (tex, ppu) = SkinPartsBaker.GlowRing(ScrewRadius * 1.05f, PixelsPerUnit);
+            tex.Name = "screw_highlight";
+            highlightRing = Sprite.Create(tex, ppu, tex.Name);
+            SpriteLibrary.Register(highlightRing);
+            return highlightRing;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Zorvane;
 
 /// <summary>
 /// The game's sounds, synthesised at start-up (the repository holds no audio files): a soft click, a metallic pick,
-/// a screw-in, a wooden knock, a rising chime, a falling tone, a sparkle and a fanfare.
+/// a screw-in, a wooden knock, a rising chime, a falling tone, a sparkle, a fanfare, the whoosh of coins bursting out,
+/// the ding of a coin landing and the warm chord of a life received.
 /// </summary>
 public static class GameSounds
 {
@@ -15,11 +16,12 @@ public static class GameSounds
     [
         "button_sound", "screw_pick", "screw_place", "plank_complete",
         "level_complete", "level_failed", "tutorial_complete", "brightest_star",
+        "coin_appear", "coin_collect", "life_received",
     ];
 
     private static AudioClip[]? cache;
 
-    /// <summary>The eight clips (made once per process; they are read-only data).</summary>
+    /// <summary>The clips (made once per process; they are read-only data).</summary>
     public static IReadOnlyList<AudioClip> Clips => cache ??=
     [
         Make("button_sound", SoftClick()),
@@ -30,6 +32,9 @@ public static class GameSounds
         Make("level_failed", FallingTone()),
         Make("tutorial_complete", Sparkle()),
         Make("brightest_star", Fanfare()),
+        Make("coin_appear", CoinBurst()),
+        Make("coin_collect", CoinDing()),
+        Make("life_received", LifeChord()),
     ];
 
     public static AudioRegistry CreateRegistry()
@@ -95,6 +100,37 @@ public static class GameSounds
             lp2 += aHigh * (lp - lp2);
             s[i0 + i] += amp * MathF.Exp(-t / decay) * (lp - lp2);
         }
+    }
+
+    // An airy rising whoosh with a glint on top: coins bursting out.
+    private static float[] CoinBurst()
+    {
+        var s = Buffer(0.32f);
+        NoiseBurst(s, 0f, 0.5f, 0.06f, 1500f, 7000f, 31);
+        Partial(s, 0.02f, 1760f, 0.3f, 0.08f, glide: 0.6f);
+        Partial(s, 0.05f, 2637f, 0.2f, 0.06f, glide: 0.4f);
+        return Finish(s, 0.4f, fadeIn: 0.01f, fadeOut: 0.05f);
+    }
+
+    // A short bright two-partial ding: one coin landing.
+    private static float[] CoinDing()
+    {
+        var s = Buffer(0.18f);
+        Partial(s, 0f, 2349f, 0.6f, 0.05f);
+        Partial(s, 0f, 3520f, 0.35f, 0.035f);
+        Partial(s, 0.012f, 4698f, 0.15f, 0.02f);
+        return Finish(s, 0.35f);
+    }
+
+    // A soft major chord swelling in: a life comes back.
+    private static float[] LifeChord()
+    {
+        var s = Buffer(0.6f);
+        Partial(s, 0f, 523f, 0.5f, 0.35f);
+        Partial(s, 0.06f, 659f, 0.45f, 0.32f);
+        Partial(s, 0.12f, 784f, 0.45f, 0.3f);
+        Partial(s, 0.18f, 1046f, 0.3f, 0.25f);
+        return Finish(s, 0.5f, fadeIn: 0.01f, fadeOut: 0.08f);
     }
 
     // A rounded tick: a low sine with a very short body and a breath of noise.

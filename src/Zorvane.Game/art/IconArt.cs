@@ -72,6 +72,8 @@ internal static class IconArt
             new(Shapes.Union(Shapes.Capsule(V(-0.5f, 0), V(0.5f, 0), 0.11f), Shapes.Capsule(V(0, -0.5f), V(0, 0.5f), 0.11f)).Rotate(12f), HoleDark, false, true),
             new(Shapes.Circle(V(-0.42f, 0.44f), 0.13f), White, false, false, 0.7f),
         ],
+        IconId.Palette => Palette(),
+        IconId.Plus => [new(Shapes.Union(Shapes.Capsule(V(-0.56f, 0), V(0.56f, 0), 0.2f), Shapes.Capsule(V(0, -0.56f), V(0, 0.56f), 0.2f)), White)],
         _ => [new(Shapes.Circle(Vector2.Zero, 0.8f), Grey)],
     };
 
@@ -151,6 +153,16 @@ internal static class IconArt
             Shapes.Capsule(V(-0.4f, 0.26f), V(-0.4f, -0.1f), 0.12f), Shapes.Capsule(V(0.4f, 0.26f), V(0.4f, -0.1f), 0.12f)), Metal),
         new(Shapes.Box(V(0, -0.38f), V(0.66f, 0.48f), 0.14f), Gold),
         new(Shapes.Union(Shapes.Circle(V(0, -0.3f), 0.12f), Shapes.Box(V(0, -0.5f), V(0.05f, 0.16f), 0.04f)), Ink, false, false, 0.85f),
+    ];
+
+    private static Part[] Palette() =>
+    [
+        new(Shapes.Subtract(Shapes.Union(Shapes.Circle(V(-0.04f, 0.06f), 0.82f), Shapes.Circle(V(0.42f, -0.5f), 0.34f)),
+            Shapes.Circle(V(0.36f, -0.3f), 0.17f)), Wood),
+        new(Shapes.Circle(V(-0.42f, 0.3f), 0.16f), Red, false, true),
+        new(Shapes.Circle(V(0.0f, 0.52f), 0.16f), Sky, false, true),
+        new(Shapes.Circle(V(0.42f, 0.32f), 0.16f), Gold, false, true),
+        new(Shapes.Circle(V(-0.46f, -0.18f), 0.16f), Green, false, true),
     ];
 
     private static Part[] Gift() =>

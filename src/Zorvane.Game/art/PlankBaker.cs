@@ -305,8 +305,10 @@ internal static class PlankBaker
                     int sx = x - offX;
                     if ((uint)sx < (uint)w)
                     {
-                        float t = neon ? MathF.Exp(-MathF.Max(0f, sd[sy * w + sx]) / (blurPx * 0.45f)) * (sd[sy * w + sx] > 0 ? 1f : 0f)
-                            : 0.5f - sd[sy * w + sx] * invBlur2;
+                        float o = sd[sy * w + sx];
+                        // The halo fades out before the field's band ends (past it the field holds no distance).
+                        float t = neon ? (o > 0f ? MathF.Exp(-o / (blurPx * 0.45f)) * (1f - Smooth(blurPx * 0.7f, blurPx, o)) : 0f)
+                            : 0.5f - o * invBlur2;
                         t = t < 0 ? 0 : t > 1 ? 1 : t;
                         shadow = neon ? 0.6f * t : ShadowAlpha * t * t * (3 - 2 * t);
                     }

@@ -189,6 +189,23 @@ internal static class SkinPartsBaker
         return (tex, ppu);
     }
 
+    /// <summary>A white ring of <paramref name="radius"/> with a soft glow on both sides and an empty middle.</summary>
+    public static (Texture2D, float) GlowRing(float radius, float ppu)
+    {
+        var tex = Square(radius + 0.08f, ppu, out int size, out float c);
+        float rp = radius * ppu;
+        var px = tex.Pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float across = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - rp);
+                float a = MathF.Max(Line(across, 0.03f * ppu), 0.75f * MathF.Exp(-across / (0.03f * ppu)));
+                px[y * size + x] = C(1f, 1f, 1f, a);
+            }
+        return (tex, ppu);
+    }
+
     // ---- board holes ----
 
     public static (Texture2D, float) BoardHole(BoardStyle style, float radius, float rimWidth, float ppu)

@@ -22,16 +22,9 @@ internal static class WoodGrain
     private static byte[] Build()
     {
         var t = new byte[Width * Height];
-        var rng = new Random(20261222);
         // A few knots: ring lines bend around them and darken near their heart.
-        const int knots = 3;
-        Span<float> kx = stackalloc float[knots], ky = stackalloc float[knots], kr = stackalloc float[knots];
-        for (int k = 0; k < knots; k++)
-        {
-            kx[k] = (float)rng.NextDouble() * Width;
-            ky[k] = (float)rng.NextDouble() * Height;
-            kr[k] = 6f + (float)rng.NextDouble() * 5f;
-        }
+        var knotList = Knots;
+        int knots = knotList.Length;
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
@@ -42,10 +35,11 @@ internal static class WoodGrain
                 float knotField = 0f, knotDark = 0f;
                 for (int k = 0; k < knots; k++)
                 {
-                    float dx = Wrap(u - kx[k], Width), dy = Wrap(v - ky[k], Height);
-                    float d2 = (dx * dx * 0.2f + dy * dy) / (kr[k] * kr[k]);
-                    knotField += 1.6f * kr[k] * (dy >= 0 ? 1f : -1f) / (1f + d2);
-                    knotDark += MathF.Exp(-d2 * 2f);
+                    var (kx, ky, kr) = knotList[k];
+                    float dx = Wrap(u - kx, Width), dy = Wrap(v - ky, Height);
+                    float d2 = (dx * dx * 0.2f + dy * dy) / (kr * kr);
+                    knotField += 1.6f * kr * (dy >= 0 ? 1f : -1f) / (1f + d2);
+                    knotDark += KnotShade(MathF.Sqrt(d2), kr);
                 }
                 float ring = (v + warp + knotField) * Rings / Height;
                 float f = ring - MathF.Floor(ring);
@@ -53,7 +47,7 @@ internal static class WoodGrain
                 float late = MathF.Pow(MathF.Max(0f, MathF.Sin(f * MathF.PI)), 8f);
                 float fibre = Noise(u, v, 16, 128, 3) - 0.5f;
                 float blotch = Noise(u, v, 3, 3, 4) - 0.5f;
-                float lum = 1.0f - 0.17f * late + 0.08f * fibre + 0.1f * blotch - 0.28f * MathF.Min(1f, knotDark);
+                float lum = 1.0f - 0.17f * late + 0.08f * fibre + 0.1f * blotch - knotDark;
                 t[y * Width + x] = (byte)Math.Clamp((int)((lum - LumBase) / LumStep + 0.5f), 0, 255);
             }
         }
@@ -61,6 +55,38 @@ internal static class WoodGrain
     }
 
     private const int Rings = 22;
+
+    /// <summary>The knots of the tile: centre (texels) and radius across the grain (texels); along the grain they are longer.</summary>
+    internal static readonly (float X, float Y, float R)[] Knots = MakeKnots();
+
+    private static (float, float, float)[] MakeKnots()
+    {
+        var rng = new Random(20261222);
+        var k = new (float, float, float)[3];
+        for (int i = 0; i < k.Length; i++)
+            k[i] = ((float)rng.NextDouble() * Width, (float)rng.NextDouble() * Height, 7f + (float)rng.NextDouble() * 5f);
+        return k;
+    }
+
+    /// <summary>
+    /// How much a knot darkens the wood at normalised distance <paramref name="d"/> from its heart: a dark heart with
+    /// faint rings of its own, a darker rim, each edge about a texel wide (so a knot reads as a knot up close, not as a
+    /// smudge), and nothing past the rim.
+    /// </summary>
+    private static float KnotShade(float d, float radius)
+    {
+        float aa = 1f / radius; // one texel in normalised units
+        float heart = 1f - SmoothStep(0.55f - aa, 0.55f + aa, d);
+        float rim = (1f - SmoothStep(0.72f - aa, 0.72f + aa, d)) - heart;
+        float rings = 0.04f * MathF.Sin(d * 28f);
+        return heart * (0.2f + rings) + rim * 0.36f;
+    }
+
+    private static float SmoothStep(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
 
     private static float Wrap(float d, float period)
     {

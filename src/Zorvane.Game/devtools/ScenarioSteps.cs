@@ -51,6 +51,7 @@ public static class ScenarioSteps
         Register(new("screenshot", "screenshot FILE", 1, int.MaxValue, Screenshot,
             s => s.Text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"screenshot expects a .png file, got '{s.Text}'"));
         Register(new("quit", "quit", 0, 0, Quit));
+        EconomySteps.RegisterAll();
     }
 
     private static string? CheckIndex(ScenarioStep s) =>

@@ -47,8 +47,8 @@ public static class SoundDemo
 
         var names = GameSounds.Names;
         var rows = new Image[names.Length];
-        const float ROW_H = 150f, ROW_GAP = 26f;
-        float top = (names.Length - 1) * (ROW_H + ROW_GAP) / 2f - 60f;
+        const float ROW_H = 118f, ROW_GAP = 16f;
+        float top = (names.Length - 1) * (ROW_H + ROW_GAP) / 2f - 110f;
         for (int i = 0; i < names.Length; i++)
         {
             var row = UIFactory.Create("Row " + names[i], root, new Vector2(0.5f, 0.5f), new Vector2(860, ROW_H), new Vector2(0, top - i * (ROW_H + ROW_GAP)));

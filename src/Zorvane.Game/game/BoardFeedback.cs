@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvane.Engine;
 
 namespace Zorvane;
 
@@ -18,6 +19,23 @@ public static class BoardFeedback
     public static void PlayLightHaptic()
     {
         if (Haptic.IsInitialized) Haptic.Play(Haptic.HAPTIC_LIGHT);
+    }
+
+    /// <summary>How far inside the edge of the view an effect pulled into it sits (world units).</summary>
+    public const float VIEW_MARGIN = 0.9f;
+
+    /// <summary><paramref name="position"/> moved inside the main camera's view, <see cref="VIEW_MARGIN"/> from its edges (as it is without a camera).</summary>
+    public static Vector3 InView(Vector3 position)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return position;
+        var c = cam.Transform.Position;
+        float hh = cam.OrthographicSize, hw = hh * cam.Aspect;
+        float mx = MathF.Min(VIEW_MARGIN, hw), my = MathF.Min(VIEW_MARGIN, hh);
+        return new Vector3(
+            Math.Clamp(position.X, c.X - hw + mx, c.X + hw - mx),
+            Math.Clamp(position.Y, c.Y - hh + my, c.Y + hh - my),
+            position.Z);
     }
 
     /// <summary>Confetti at <paramref name="position"/>, shot along <paramref name="up"/> (a unit vector in the board plane).</summary>

@@ -105,6 +105,13 @@ public class GameController : Behaviour
     {
         // An interstitial may show here, as the ads manager's own rules allow.
         AdsManager.ShowInterstitial(null, "Default", false);
+        if (LivesSystem.IsInitialized)
+        {
+            // A life is at stake while the level is played: written at once, so a game killed mid-level spends it
+            // at its next start.
+            LivesSystem.LockLife();
+            SaveController.Save(false, true);
+        }
         AdsManager.EnableBanner();
         UIController.ShowPage<UIGame>();
         S.isGameActive = true;
@@ -119,11 +126,13 @@ public class GameController : Behaviour
         BoardFeedback.PlaySound("level_complete");
         PUController.PowerUpsUIController?.OnLevelFinished();
         S.isGameActive = false;
+        // A won level costs no life.
+        if (LivesSystem.IsInitialized) LivesSystem.UnlockLife(false);
         SaveController.MarkAsSaveIsRequired();
         SaveController.Save(false, true);
         S.levelCompleted?.Invoke();
         if (S.gameController != null && S.gameController.autoAdvance)
-            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => Covered(() => LoadNextLevel(null)));
+            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => WhenNoPopup(() => Covered(() => LoadNextLevel(null))));
     }
 
     public static void OnLevelFailed()
@@ -131,9 +140,40 @@ public class GameController : Behaviour
         if (!S.isGameActive) return;
         PUController.PowerUpsUIController?.OnLevelFinished();
         S.isGameActive = false;
+        // The staked life is lost with the level.
+        if (LivesSystem.IsInitialized)
+        {
+            LivesSystem.UnlockLife(true);
+            SaveController.Save(false, true);
+        }
         S.levelFailed?.Invoke();
         if (S.gameController != null && S.gameController.autoAdvance)
-            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayLevel);
+            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayWhenAlive);
+    }
+
+    /// <summary>
+    /// Replays the failed level when there is a life to stake (or infinite lives); without one the add-lives popup
+    /// opens, and the level is replayed once a life comes (bought, watched for, or regenerated).
+    /// </summary>
+    private static void ReplayWhenAlive()
+    {
+        if (!LivesSystem.IsInitialized || LivesSystem.Lives > 0 || LivesSystem.InfiniteMode)
+        {
+            ReplayLevel();
+            return;
+        }
+        UIAddLivesPanel.Show(null);
+        Tween.DoWaitForCondition(c => { if (LivesSystem.Lives > 0 || LivesSystem.InfiniteMode) c.Complete(); }, unscaled: true)
+            ?.OnComplete(() => WhenNoPopup(ReplayLevel));
+    }
+
+    /// <summary>Runs <paramref name="then"/> once no popup is open (at once when none is).</summary>
+    private static void WhenNoPopup(SimpleCallback then)
+    {
+        if (!UIController.IsPopupOpened) { then(); return; }
+        var wait = Tween.DoWaitForCondition(c => { if (!UIController.IsPopupOpened) c.Complete(); }, unscaled: true);
+        if (wait == null) then();
+        else wait.OnComplete(then);
     }
 
     /// <summary>Plays the level again from its first stage, behind the overlay.</summary>

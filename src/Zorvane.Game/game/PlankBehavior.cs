@@ -260,7 +260,9 @@ public class PlankBehavior : Behaviour, IClickableObject
     {
         if (withParticle)
         {
-            var p = Transform.Position;
+            // The plank is caught below the screen: the burst goes off where the player saw it leave, at the edge of
+            // the view, shooting back up towards the board.
+            var p = BoardFeedback.InView(Transform.Position);
             var from = new Vector3(p.X, p.Y, 0f);
             var dir = new Vector3(0f, 10f, 0f) - from;
             float len = dir.Length();

@@ -28,6 +28,9 @@ public class ScrewBehavior : Behaviour, IClickableObject
 
     public Collider2D? screwCollider;
     public SpriteRenderer? shadowSpriteRenderer;
+    /// <summary>What the shadow shows while highlighted: a glowing ring, which no plank under the screw can be taken for.</summary>
+    public Sprite? highlightSprite;
+    private Sprite? shadowSprite;
     public Transform? visuals;
     public Animator? animator;
     private List<HoleBehavior> connectedHoles = [];
@@ -55,6 +58,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
     protected override void Awake()
     {
         if (visuals != null) cachedVisualsLocalPos = visuals.LocalPosition;
+        shadowSprite = shadowSpriteRenderer?.Sprite;
         deselectCallback = Deselect;
         if (screwCollider != null) screwCollider.Enabled = false;
     }
@@ -71,6 +75,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
         {
             shadowSpriteRenderer.Color = data.ScrewShadowColor;
             shadowSpriteRenderer.Transform.LocalScale = DEFAULT_HIGHLIGHT_SIZE;
+            if (shadowSprite != null) shadowSpriteRenderer.Sprite = shadowSprite;
         }
         highlightBreathingState = 0f;
 
@@ -218,6 +223,11 @@ public class ScrewBehavior : Behaviour, IClickableObject
         {
             shadowSpriteRenderer.Color = GameController.Data.ScrewHighlightColor;
             shadowSpriteRenderer.Transform.LocalScale = DEFAULT_HIGHLIGHT_SIZE * GameController.Data.HighlightSizeMultiplier;
+            if (highlightSprite != null)
+            {
+                shadowSprite = shadowSpriteRenderer.Sprite;
+                shadowSpriteRenderer.Sprite = highlightSprite;
+            }
         }
     }
 
@@ -229,6 +239,7 @@ public class ScrewBehavior : Behaviour, IClickableObject
         {
             shadowSpriteRenderer.Color = GameController.Data.ScrewShadowColor;
             shadowSpriteRenderer.Transform.LocalScale = DEFAULT_HIGHLIGHT_SIZE;
+            if (shadowSprite != null) shadowSpriteRenderer.Sprite = shadowSprite;
         }
         highlightBreathingState = 0f;
     }

@@ -208,6 +208,7 @@ public static class BoardTemplates
         var handler = visuals.AddComponent<ScrewAnimCallbackHandler>();
 
         var screw = go.AddComponent<ScrewBehavior>();
+        screw.highlightSprite = BoardArt.HighlightRingSprite;
         screw.screwCollider = col;
         screw.shadowSpriteRenderer = shadowSr;
         screw.visuals = visuals.Transform;

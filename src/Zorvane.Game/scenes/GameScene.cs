@@ -141,7 +141,9 @@ public static class GameScene
         powerUps.database = powerUpDatabase ?? LoadPowerUps(platform);
         powerUps.activateSound = AudioController.IsInitialized ? AudioController.GetClip(ACTIVATE_SOUND) : null;
         var skins = gameGo.AddComponent<SkinController>();
-        skins.handler = new SkinsHandler(GameContent.LoadSkins(platform));
+        var boardSkins = GameContent.LoadSkins(platform);
+        EconomyArt.RegisterSkinPreviews(boardSkins);
+        skins.handler = new SkinsHandler(boardSkins);
         var store = gameGo.AddComponent<SkinStoreController>();
         store.database = GameContent.LoadStore(platform);
         var levels = gameGo.AddComponent<LevelController>();

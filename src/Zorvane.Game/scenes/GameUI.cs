@@ -19,7 +19,11 @@ public static class GameUI
         var canvas = UIKit.Canvas(CANVAS_NAME, MAIN_SORTING_ORDER);
         var controller = canvas.GameObject.AddComponent<UIController>();
         controller.CachedPageList = cachedPages ?? new CachedPages();
-        BuildGamePage(canvas.Transform);
+        var platform = EngineRuntime.Current?.Platform;
+        var rewards = platform != null ? GameContent.LoadRewards(platform) : new RewardsDatabase();
+        EconomyArt.RegisterIcons();
+        BuildGamePage(canvas.Transform, rewards);
+        EconomyUI.BuildPages(canvas.Transform, rewards);
         return controller;
     }
 
@@ -38,7 +42,7 @@ public static class GameUI
         return rt;
     }
 
-    public static UIGame BuildGamePage(Transform parent)
+    public static UIGame BuildGamePage(Transform parent, RewardsDatabase? rewards = null)
     {
         var page = PageObject<UIGame>(parent, nameof(UIGame));
         var root = page.Transform;
@@ -83,6 +87,11 @@ public static class GameUI
         var popup = transitionCanvas.GameObject.AddComponent<StageCompletePopup>();
         popup.Init(band);
         page.stageCompletePopup = popup;
+
+        var hud = EconomyUI.BuildHud(safe, rewards ?? new RewardsDatabase());
+        hud.rewards = rewards ?? new RewardsDatabase();
+        hud.levelCoinsFrom = status;
+        page.economyHud = hud;
         return page;
     }
 }

@@ -39,6 +39,7 @@ public sealed class UIGame : UIPage
     internal Text? statusText;
     internal StageCompletePopup? stageCompletePopup;
     internal MessageBox messageBox = new();
+    internal EconomyHud? economyHud;
 
     /// <summary>How the HUD sits around the board: above it, in a column beside it, or in one row above it.</summary>
     public enum HudLayout { Above, Beside, Row }
@@ -78,6 +79,7 @@ public sealed class UIGame : UIPage
     public RectTransform? TimerPanel => timerPanel;
     public IReadOnlyList<Image> StageMarkers => stageMarkers;
     public StageCompletePopup? StageComplete => stageCompletePopup;
+    public EconomyHud? EconomyHud => economyHud;
     public SlicedFilledImage? FreezeFill => freezeFill;
     /// <summary>The speech bubble tutorials talk through.</summary>
     public MessageBox MessageBox => messageBox;
@@ -310,6 +312,7 @@ public sealed class UIGame : UIPage
             Place(timerPanel, topCentre, new Vector2(230, y));
             PlacePills(bottomCentre, new Vector2(0, pillY));
         }
+        economyHud?.Place(Layout, top, side, bottom);
     }
 
     private void PlacePills(Vector2 anchor, Vector2 position)

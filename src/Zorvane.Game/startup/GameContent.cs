@@ -180,6 +180,17 @@ public static class GameContent
         return db;
     }
 
+    /// <summary>The reward sets of content/rewards.json (missing entries dropped), or none when it is missing or unreadable.</summary>
+    public static RewardsDatabase LoadRewards(PlatformServices platform)
+    {
+        var db = File.Exists(Path.Combine(platform.ContentDirectory, RewardsDatabase.CONTENT_FILE)) ? Load<RewardsDatabase>(platform, RewardsDatabase.CONTENT_FILE) : null;
+        db ??= new RewardsDatabase();
+        db.sets = Array.FindAll(db.sets ?? [], s => s?.set != null);
+        foreach (var s in db.sets) s.set.rewards = s.set.rewards?.FindAll(r => r != null) ?? [];
+        db.levelRewards = Array.FindAll(db.levelRewards ?? [], r => r != null);
+        return db;
+    }
+
     /// <summary>The skin store of content/store.json (missing lists made empty), or an empty store when it is missing or unreadable.</summary>
     public static SkinStoreDatabase LoadStore(PlatformServices platform)
     {

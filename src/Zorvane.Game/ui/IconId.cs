@@ -34,4 +34,8 @@ public enum IconId
     Check,
     /// <summary>A screw head, the game's emblem.</summary>
     Screw,
+    /// <summary>A painter's palette: the skin store.</summary>
+    Palette,
+    /// <summary>Add more (lives, coins).</summary>
+    Plus,
 }

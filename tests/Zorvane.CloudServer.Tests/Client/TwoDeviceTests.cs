@@ -78,7 +78,8 @@ public sealed class TwoDeviceTests
             Assert.True(GameCollection.Pump(b, () => LevelController.IsLevelLoaded), "no level opened on B");
             Assert.Equal(1, LevelController.DisplayedLevelIndex); // level 2
             Assert.Equal(coinsAfterLevel1, CurrencyController.Get(CurrencyType.Coins));
-            Assert.Equal(fromA.Metadata.SaveCount, LocalSave.SaveCount);
+            // One write more than A's: the life staked on the level that opened.
+            Assert.Equal(fromA.Metadata.SaveCount + 1, LocalSave.SaveCount);
             Assert.True(b.StepUntil(() => LevelController.DisplayedLevelIndex == 2, LEVEL_SECONDS), "level 2 was not cleared on B");
             fromB = await LeaveAndSync(b, server, id);
         }

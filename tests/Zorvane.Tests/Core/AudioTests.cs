@@ -291,7 +291,7 @@ public sealed class AudioSaveTests : IDisposable
 public sealed class GameSoundsTests
 {
     [Fact]
-    public void The_eight_sounds_are_short_loud_enough_distinct_and_write_as_wav()
+    public void The_game_sounds_are_short_loud_enough_distinct_and_write_as_wav()
     {
         var clips = GameSounds.Clips;
         Assert.Equal(GameSounds.Names, clips.Select(c => c.Name));

@@ -18,7 +18,7 @@ public sealed class CoreDemosTests
     }
 
     [Fact]
-    public void Sound_demo_sends_the_eight_sounds_to_the_output_in_order_and_then_starts_over()
+    public void Sound_demo_sends_the_game_sounds_to_the_output_in_order_and_then_starts_over()
     {
         using var host = GameHarness.Bare();
         var output = new RecordingAudio();
@@ -31,7 +31,7 @@ public sealed class CoreDemosTests
         host.StepSeconds(SoundDemo.ROUND_PAUSE_SECONDS + 0.4);
         Assert.Equal(GameSounds.Names.Length + 1, output.Started.Count);
         Assert.Equal(GameSounds.Names[0], output.Started[^1]);
-        Assert.Equal("Round 2: 1 of 8", parts.Status.Value);
+        Assert.Equal($"Round 2: 1 of {GameSounds.Names.Length}", parts.Status.Value);
     }
 
     [SkippableFact]

@@ -57,7 +57,7 @@ public class ScenarioRunnerTests
     {
         using var game = GameHarness.StartGame();
         var result = game.RunScenario("wait-page UIGame\nexpect-text LEVEL 7");
-        Assert.Matches("^script line 2: no visible text contains \"LEVEL 7\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\", \"\\d\\d:\\d\\d\"$", result.Report);
+        Assert.Matches("^script line 2: no visible text contains \"LEVEL 7\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\", \"\\d\\d:\\d\\d\"(, \"[^\"]*\")*$", result.Report);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Zorvane;
 /// popup, and hides itself when the offer no longer makes sense (a taken-once offer, an owned skin). The concrete
 /// holders say how the offer is taken (coins, a video, a timer).
 /// </summary>
-public abstract class RewardsHolder : Behaviour, IRewardHolder
+public abstract class RewardsHolder : Behaviour, IRewardHolder, IUIPageElement
 {
     public RewardsSet? rewardSet;
     public List<RewardView> rewardsView = [];
@@ -31,7 +31,7 @@ public abstract class RewardsHolder : Behaviour, IRewardHolder
     public virtual void MarkAsDirty() => isDirty = true;
 
     /// <summary>The page element's set-up: whether the page is shown.</summary>
-    public virtual void Init(bool pageDisplayed) => isPageActive = pageDisplayed;
+    public virtual void Init(UIPage page) => isPageActive = page.IsPageDisplayed;
 
     /// <summary>The page was shown or hidden: a shown page checks at once whether the offer still makes sense.</summary>
     public virtual void OnPageStateChanged(bool state)

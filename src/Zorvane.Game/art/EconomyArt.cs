@@ -1,0 +1,110 @@
+using System.Numerics;
+using Zorvane.Engine;
+
+namespace Zorvane;
+
+/// <summary>
+/// The pictures the economy refers to by name in its content: the currency and lives icons ("coin", "heart", …) and a
+/// preview of every board skin (a corner of its board with crossing planks and screws, "skin_ID"), plus the dimmed
+/// tile of a locked skin ("skin_ID_locked") and of a placeholder ("skin_soon"). Painted once and registered.
+/// </summary>
+public static class EconomyArt
+{
+    /// <summary>Icon pictures are painted this many pixels wide.</summary>
+    public const int ICON_PIXELS = 192;
+    /// <summary>Size of a skin preview in world units, and its pixels per unit.</summary>
+    public const float PREVIEW_UNITS = 3.4f, PREVIEW_PPU = 80f;
+    public const string SOON_SPRITE = "skin_soon";
+
+    private static readonly (string Name, IconId Icon)[] Icons =
+    [
+        ("coin", IconId.Coin), ("heart", IconId.Heart), ("infinity", IconId.Infinity), ("video", IconId.Video),
+        ("gift", IconId.Gift), ("lock", IconId.Lock), ("palette", IconId.Palette),
+    ];
+
+    /// <summary>Registers the icons (once).</summary>
+    public static void RegisterIcons()
+    {
+        foreach (var (name, icon) in Icons)
+        {
+            if (SpriteLibrary.Contains(name)) continue;
+            var tex = IconArt.Paint(icon, ICON_PIXELS);
+            tex.Name = name;
+            SpriteLibrary.Register(Sprite.Create(tex, 100f, name));
+        }
+    }
+
+    /// <summary>Registers the preview and locked tile of every skin of <paramref name="skins"/>, and the placeholder tile.</summary>
+    public static void RegisterSkinPreviews(PlanksSkinsDatabase skins)
+    {
+        RegisterIcons();
+        foreach (var skin in skins.skins)
+        {
+            var name = string.IsNullOrEmpty(skin.previewSprite) ? "skin_" + skin.id : skin.previewSprite;
+            if (SpriteLibrary.Contains(name)) continue;
+            var preview = Preview(skin.planksSkinData);
+            Register(preview, name);
+            Register(Locked(preview), name + "_locked");
+        }
+        if (!SpriteLibrary.Contains(SOON_SPRITE)) Register(Soon(), SOON_SPRITE);
+    }
+
+    private static void Register(Texture2D tex, string name)
+    {
+        tex.Name = name;
+        SpriteLibrary.Register(Sprite.Create(tex, PREVIEW_PPU, name));
+    }
+
+    /// <summary>A corner of the skin's board: two planks of its first layer colours crossing over its holes, screwed down.</summary>
+    public static Texture2D Preview(PlanksSkinData skin)
+    {
+        var look = BoardArt.Look(skin.style);
+        int px = (int)(PREVIEW_UNITS * PREVIEW_PPU);
+        var tex = new Texture2D(px, px, "skin_preview");
+        var origin = new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardSprite(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
+        Vector2[] bar = [new(-1f, 0), new(0, 0), new(1f, 0)];
+        Vector2[] square = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        var barAt = new Vector2(0f, -0.45f);
+        var squareAt = new Vector2(-0.5f, 0.45f);
+        foreach (var h in bar) ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardHoleSprite, barAt + h);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardHoleSprite, squareAt + square[2]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.PlankSprite(PlankType.Normal_size_2, Color(skin, 0), bar), barAt);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.PlankSprite(PlankType.Custom_shape_Square_small, Color(skin, 1), square), squareAt);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, barAt + bar[2]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, squareAt + square[0]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, squareAt + square[1]);
+        return tex;
+    }
+
+    private static Color Color(PlanksSkinData skin, int layer) => skin.layerColors.Count > 0 ? skin.GetLayerColor(layer) : BoardArt.LayerColor(layer);
+
+    /// <summary>The preview dimmed and greyed, for a skin not owned yet.</summary>
+    public static Texture2D Locked(Texture2D preview)
+    {
+        var tex = new Texture2D(preview.Width, preview.Height, "skin_locked");
+        var src = preview.Pixels;
+        var dst = tex.Pixels;
+        for (int i = 0; i < src.Length; i++)
+        {
+            var c = src[i];
+            float grey = (c.r * 0.3f + c.g * 0.59f + c.b * 0.11f) / 255f;
+            float k = 0.5f;
+            float r = (c.r / 255f * 0.45f + grey * 0.55f) * k, g = (c.g / 255f * 0.45f + grey * 0.55f) * k, b = (c.b / 255f * 0.45f + grey * 0.55f) * k;
+            dst[i] = new Color(r, g, b, c.a / 255f).ToColor32();
+        }
+        return tex;
+    }
+
+    /// <summary>A placeholder tile: a dim empty board with a lock.</summary>
+    private static Texture2D Soon()
+    {
+        int px = (int)(PREVIEW_UNITS * PREVIEW_PPU);
+        var board = new Texture2D(px, px, "skin_soon");
+        ArtPreview.Blit(board, new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f), PREVIEW_PPU, BoardArt.BoardSprite(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
+        var tex = Locked(board);
+        var lockSprite = Sprite.Create(IconArt.Paint(IconId.Lock, (int)(px * 0.45f)), PREVIEW_PPU, "lock_tile");
+        ArtPreview.Blit(tex, new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f), PREVIEW_PPU, lockSprite, Vector2.Zero);
+        return tex;
+    }
+}
