@@ -400,7 +400,8 @@ internal static class SkinPartsBaker
     {
         int gx = (int)((alongY ? uy : ux) * ppu * grainScale) % WoodGrain.Width;
         int gy = (int)((alongY ? ux : uy) * ppu * grainScale) % WoodGrain.Height;
-        return WoodGrain.LumBase + grain[gy * WoodGrain.Width + gx] * WoodGrain.LumStep;
+        // The board shows grain but no knots: repeated over its long boards they would make a pattern.
+        return MathF.Max(WoodGrain.LumBase + grain[gy * WoodGrain.Width + gx] * WoodGrain.LumStep, 0.86f);
     }
 
     private static Color Panel(BoardStyle style, float ux, float uy, float ppu, byte[] grain, float grainScale)

@@ -15,6 +15,7 @@ public static class EconomySteps
         ScenarioSteps.Register(new("expect-lives", "expect-lives N", 1, 1, ExpectLives, s => int.TryParse(s.Args[0], out _) ? null : $"expect-lives expects a whole number, got '{s.Args[0]}'"));
         ScenarioSteps.Register(new("expect-coins", "expect-coins N", 1, 1, ExpectCoins, s => int.TryParse(s.Args[0], out _) ? null : $"expect-coins expects a whole number, got '{s.Args[0]}'"));
         ScenarioSteps.Register(new("expect-skin", "expect-skin ID", 1, 1, ExpectSkin));
+        ScenarioSteps.Register(new("select-skin", "select-skin ID", 1, 1, SelectSkin));
         ScenarioSteps.Register(new("expect-no-text", "expect-no-text TEXT", 1, int.MaxValue, ExpectNoText));
         ScenarioSteps.Register(new("expect-saved", "expect-saved KEY FIELD VALUE|set", 3, int.MaxValue, ExpectSaved));
     }
@@ -67,6 +68,16 @@ public static class EconomySteps
         foreach (var t in UIInspector.VisibleTexts())
             if (t.Contains(s.Text, StringComparison.Ordinal)) { r.Fail($"a visible text contains \"{s.Text}\": \"{t}\""); break; }
         yield break;
+    }
+
+    /// <summary>Owns and wears a skin, without paying (to look at every skin).</summary>
+    private static IEnumerator SelectSkin(ScenarioRunner r, ScenarioStep s)
+    {
+        var skins = SkinController.Instance;
+        var skin = skins?.GetSkinData(s.Args[0]);
+        if (skins == null || skin == null) { r.Fail($"no skin '{s.Args[0]}'"); yield break; }
+        skins.UnlockSkin(skin, select: true);
+        yield return null;
     }
 
     /// <summary>Writes the save now and reads FIELD of the object saved under KEY from the file ("set": present and not 0, false or empty).</summary>

@@ -62,7 +62,8 @@ public static class ScenarioSteps
     private static IEnumerator Wait(ScenarioRunner r, ScenarioStep s)
     {
         s.TryNumber(0, out float seconds);
-        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        // Real seconds: a pause popup stops the game's time, not the tester's.
+        if (seconds > 0) yield return new WaitForSecondsRealtime(seconds);
     }
 
     /// <summary>Until the page is open and the loading screen, which covers everything, has gone.</summary>

@@ -19,9 +19,8 @@ public static class EconomyUI
     {
         parent.GameObject.AddComponent<CurrencyCloud>();
         BuildSkinStore(parent);
-        BuildAddLivesPanel(parent);
+        BuildAddLivesPanel(parent, rewards);
         BuildRewardsPopup(parent);
-        _ = rewards;
     }
 
     // ---- the in-game page's corner ----
@@ -160,36 +159,67 @@ public static class EconomyUI
 
     // ---- the add-lives popup ----
 
-    public static UIAddLivesPanel BuildAddLivesPanel(Transform parent)
+    public static UIAddLivesPanel BuildAddLivesPanel(Transform parent, RewardsDatabase? rewards = null)
     {
         var page = GameUI.PageObject<UIAddLivesPanel>(parent, nameof(UIAddLivesPanel));
         var root = page.Transform;
         page.backgroundImage = UIKit.Dimmer(root);
-        var panel = UIKit.Panel(root, new Vector2(880, 1000), "MORE LIVES");
+        var panel = UIKit.Panel(root, new Vector2(880, 1200), "MORE LIVES");
         page.panel = panel.Root;
         var content = panel.Content;
-        var heart = UIKit.IconImage(content, IconId.Heart, 260, new Vector2(0, 230));
+        var heart = UIKit.IconImage(content, IconId.Heart, 260, new Vector2(0, 330));
         page.livesAmountText = UIKit.Label(heart.Transform, "5", 100, Color.White, shadow: true);
 
-        var timer = UIKit.Rect(content, "Timer", new Vector2(700, 150), new Vector2(0, 20));
+        var timer = UIKit.Rect(content, "Timer", new Vector2(700, 150), new Vector2(0, 120));
         UIKit.Label(UIKit.Rect(timer, "Caption", new Vector2(700, 60), new Vector2(0, 40)), "Next life in", 44, UIKit.PanelText);
         page.timeText = UIKit.Label(UIKit.Rect(timer, "Time", new Vector2(700, 90), new Vector2(0, -36)), "20:00", 76, UIKit.PanelText);
         page.timerGroup = timer.GameObject;
-        var full = UIKit.Rect(content, "Full", new Vector2(700, 150), new Vector2(0, 20));
+        var full = UIKit.Rect(content, "Full", new Vector2(700, 150), new Vector2(0, 120));
         UIKit.Label(full, "Your lives are full", 52, UIKit.PanelText);
         page.fullGroup = full.GameObject;
 
-        var coins = UIKit.Button(content, "300", UIKit.Primary, new Vector2(360, 150), new Vector2(-200, -250), IconId.Coin, 60f, "Refill Button");
+        var coins = UIKit.Button(content, "300", UIKit.Primary, new Vector2(360, 150), new Vector2(-200, -130), IconId.Coin, 60f, "Refill Button");
         page.coinsButton = coins;
         page.currencyImage = coins.IconImage;
         page.coinsRefillPriceText = coins.Label;
-        UIKit.Label(UIKit.Rect(content, "Refill Caption", new Vector2(360, 56), new Vector2(-200, -150)), "Refill all", 40, UIKit.PanelText);
-        var video = UIKit.Button(content, "+1", UIKit.Secondary, new Vector2(360, 150), new Vector2(200, -250), IconId.Video, 60f, "Video Button");
+        UIKit.Label(UIKit.Rect(content, "Refill Caption", new Vector2(360, 56), new Vector2(-200, -30)), "Refill all", 40, UIKit.PanelText);
+        var video = UIKit.Button(content, "+1", UIKit.Secondary, new Vector2(360, 150), new Vector2(200, -130), IconId.Video, 60f, "Video Button");
         page.rvButton = video;
-        UIKit.Label(UIKit.Rect(content, "Video Caption", new Vector2(360, 56), new Vector2(200, -150)), "Watch a video", 40, UIKit.PanelText);
+        UIKit.Label(UIKit.Rect(content, "Video Caption", new Vector2(360, 56), new Vector2(200, -30)), "Watch a video", 40, UIKit.PanelText);
+        if (rewards?.Get(RewardsDatabase.INFINITE_LIVES_SET) is { } infinite) page.offer = InfiniteOffer(content, infinite);
         page.closeButton = UIKit.IconButton(panel.Root, IconId.Close, 120f, UIKit.Danger, new Vector2(-30, -30), new Vector2(1, 1));
         page.lifeRecievedAudio = AudioController.IsInitialized ? AudioController.GetClip("life_received") : null;
         return page;
+    }
+
+    /// <summary>A card offering a reward set for coins through a price button that greys out while unaffordable.</summary>
+    private static CurrencyRewardsHolder InfiniteOffer(Transform parent, RewardsSet set)
+    {
+        var card = UIKit.Card(parent, new Vector2(740, 170), KitArt.PanelBottom, new Vector2(0, -330));
+        card.GameObject.Name = "Infinite Offer";
+        UIKit.IconImage(card.Transform, IconId.Infinity, 110, new Vector2(-280, 0));
+        UIKit.Label(UIKit.Rect(card.Transform, "Caption", new Vector2(300, 120), new Vector2(-80, 0)), "30 MIN", 56, UIKit.PanelText);
+        var price = UIKit.PriceButton(card.Transform, "500", IconId.Coin, new Vector2(270, 130), new Vector2(215, 6));
+        var face = price.Face!;
+        var group = face.GameObject.AddComponent<CanvasGroup>();
+        card.GameObject.SetActive(false);
+        var button = card.GameObject.AddComponent<UICurrencyButton>();
+        button.button = price;
+        button.buttonImage = face.GameObject.GetComponent<Image>();
+        button.buttonText = price.Label;
+        button.currencyImage = price.IconImage;
+        button.textAndIconCanvasGroup = group;
+        button.disableMode = UICurrencyButton.DisableMode.Color;
+        button.activeButtonColor = Color.White;
+        button.disabledButtonColor = new Color(0.62f, 0.62f, 0.66f, 1f);
+        var holder = card.GameObject.AddComponent<CurrencyRewardsHolder>();
+        holder.rewardID = RewardsDatabase.INFINITE_LIVES_SET;
+        holder.currencyButton = button;
+        holder.price = new CurrencyAmount(CurrencyType.Coins, 500);
+        holder.rewardSet = set;
+        holder.showPopup = false;
+        card.GameObject.SetActive(true);
+        return holder;
     }
 
     // ---- the skin store ----
@@ -302,6 +332,10 @@ public static class EconomyUI
         var tab = rt.GameObject.AddComponent<UISkinStoreTab>();
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        // The selected tab cannot be pressed again, but keeps its bright colour.
+        var colors = ColorBlock.Default;
+        colors.DisabledColor = Color.White;
+        button.Colors = colors;
         tab.button = button;
         tab.backgroundImage = image;
         tab.label = label;
@@ -318,11 +352,11 @@ public static class EconomyUI
         UIKit.Picture(frame, () => KitArt.Box("selected", 44f, IconArt.Gold, IconArt.GoldDark, bevel: 6f), Color.White);
         var mask = UIKit.Stretch(rt, "Card");
         var maskImage = UIKit.Picture(mask, () => KitArt.Box("tile", 36f, Color.White, new Color(0.92f, 0.92f, 0.92f, 1f), bevel: 8f, inset: true), Color.White, catchesTaps: true);
-        var pictureRt = UIKit.Stretch(mask, "Picture", 30, 20, 30, 16);
+        var pictureRt = UIKit.Stretch(mask, "Picture", 30, 56, 30, 12);
         var picture = pictureRt.GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var cost = UIKit.Rect(rt, "Cost", new Vector2(200, 70), new Vector2(0, 16), new Vector2(0.5f, 0));
+        var cost = UIKit.Rect(rt, "Cost", new Vector2(200, 66), new Vector2(0, 40), new Vector2(0.5f, 0));
         var costBack = UIKit.Picture(cost, () => KitArt.Box("cost", 35f, Color.White, new Color(0.88f, 0.88f, 0.88f, 1f), bevel: 6f), Color.White);
         var currency = UIKit.Rect(cost, "Currency", new Vector2(60, 60), new Vector2(40, 0), new Vector2(0, 0.5f)).GameObject.AddComponent<Image>();
         currency.PreserveAspect = true;

@@ -51,17 +51,21 @@ public sealed class LivesIndicator : Behaviour
     protected override void OnEnable()
     {
         LivesSystem.StatusChanged += statusHandler;
-        if (!shownOnce)
+        if (shownOnce && LivesSystem.Status is { } status) Render(status);
+    }
+
+    /// <summary>First shown (the pages exist by now): the add button is used only when there is a popup to open.</summary>
+    protected override void Start()
+    {
+        shownOnce = true;
+        addButtonInUse = UIAddLivesPanel.Exists() && addButton != null;
+        if (addButton != null)
         {
-            shownOnce = true;
-            addButtonInUse = UIAddLivesPanel.Exists() && addButton != null;
-            if (addButton != null)
-            {
-                addButton.OnClick.RemoveListener(addClicked);
-                if (addButtonInUse) addButton.OnClick.AddListener(addClicked);
-                addButton.GameObject.SetActive(addButtonInUse);
-            }
+            addButton.OnClick.RemoveListener(addClicked);
+            if (addButtonInUse) addButton.OnClick.AddListener(addClicked);
+            addButton.GameObject.SetActive(addButtonInUse);
         }
+        shownInfinite = !shownInfinite; // draw whatever the status is
         if (LivesSystem.Status is { } status) Render(status);
     }
 

@@ -27,6 +27,8 @@ public sealed class UIAddLivesPanel : UIPage
     public Text? livesAmountText;
     public Text? timeText;
     public AudioClip? lifeRecievedAudio;
+    /// <summary>A reward set on sale for coins (infinite lives for a while); once taken the popup closes with lives.</summary>
+    public CurrencyRewardsHolder? offer;
 
     private Vector2 showPos;
     private Color backgroundColor;
@@ -70,6 +72,14 @@ public sealed class UIAddLivesPanel : UIPage
         if (coinsRefillPriceText != null) coinsRefillPriceText.Value = NumberText.Of(refillPrice.amount);
         if (LivesSystem.Status is { } status) Render(status);
         panelClosed = null;
+        if (offer != null) offer.RewardReceived += OnOfferTaken;
+    }
+
+    private void OnOfferTaken()
+    {
+        UIController.HidePage(this);
+        PlayLifeReceived();
+        Closed(true);
     }
 
     protected override void OnEnable() => LivesSystem.StatusChanged += statusHandler;

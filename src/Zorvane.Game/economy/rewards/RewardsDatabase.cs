@@ -8,6 +8,8 @@ public sealed class RewardsDatabase : IContentAsset
 {
     public const string CONTENT_FILE = "rewards.json";
     public const string GIFT_SET = "gift";
+    /// <summary>The set the add-lives popup sells for coins.</summary>
+    public const string INFINITE_LIVES_SET = "infinite_lives";
 
     public NamedSet[] sets = [];
     /// <summary>Minutes between two gifts.</summary>

@@ -29,10 +29,15 @@ public sealed class UISkinItem : Behaviour
     public bool IsSelected { get; private set; }
     public string CostText => costText?.Value ?? "";
 
-    protected override void Awake() => button?.OnClick.AddListener(clicked);
+    private bool clickBound;
 
     public void Init(SkinStoreController storeController, SkinStoreProductContainer productContainer, bool selected)
     {
+        if (!clickBound && button != null)
+        {
+            button.OnClick.AddListener(clicked);
+            clickBound = true;
+        }
         controller = storeController;
         container = productContainer;
         var product = productContainer.ProductData;
