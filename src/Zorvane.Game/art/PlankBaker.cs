@@ -326,10 +326,14 @@ internal static class PlankBaker
                 {
                     case BoardStyle.PaintedWood:
                     {
+                        // Enamel over timber: the grain only just shows through, long brush strokes run along the
+                        // plank, the coat catches a broad sheen near its upper edge and is worn light along the rim.
                         float g = WoodGrain.LumBase + grain[grainRow + ((int)(x * grainScale) + gx0) % WoodGrain.Width] * WoodGrain.LumStep;
-                        lum = (0.9f + 0.3f * (g - 0.95f)) * vertical;
-                        // Paint worn thin along the very edge shows lighter.
-                        lum *= 1f + 0.1f * Line(depth - 2.5f, 1.2f);
+                        float strokes = 0.06f * (ArtMath.Noise1(y * 0.45f + (seed & 511), 13) - 0.5f);
+                        lum = (0.84f + 0.18f * (g - 0.95f) + strokes) * vertical;
+                        float sheen = Smooth(0.55f, 0.9f, 1f - (float)y / h) * Line(depth - 0.16f * ppu, 0.06f * ppu);
+                        lum += 0.16f * sheen;
+                        lum += 0.14f * Line(depth - 2.5f, 1.3f);
                         break;
                     }
                     case BoardStyle.BrushedMetal:

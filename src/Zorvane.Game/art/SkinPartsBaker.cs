@@ -28,7 +28,7 @@ internal static class SkinPartsBaker
                 if (style == BoardStyle.NightNeon)
                 {
                     // No shadow in the dark: a cyan glow round the head.
-                    float g = 0.55f * MathF.Exp(-MathF.Max(0f, d - rp) / (0.045f * ppu));
+                    float g = 0.55f * MathF.Exp(-MathF.Max(0f, d - rp) / (0.045f * ppu)) * (1f - Smooth(rp + 0.06f * ppu, rp + 0.095f * ppu, d));
                     under = new Color(0.3f, 0.95f, 1f, d > rp - 1f ? g : 0f);
                 }
                 else

@@ -105,7 +105,7 @@ public sealed class EconomyHud : Behaviour
                 Set(coins, topLeft, new Vector2(175, -70));
                 Set(lives, topRight, new Vector2(-195, -70));
                 float y = Math.Max(bottom / 2f, 80f);
-                Set(gift, bottomRight, new Vector2(-180, y));
+                Set(gift, bottomRight, new Vector2(-250, y));
                 Set(store, bottomLeft, new Vector2(105, y));
                 break;
             }
@@ -114,7 +114,7 @@ public sealed class EconomyHud : Behaviour
                 float y = Math.Max(bottom / 2f, 70f);
                 Set(coins, bottomLeft, new Vector2(175, y));
                 Set(lives, bottomRight, new Vector2(-195, y));
-                Set(gift, bottomRight, new Vector2(-195, y + 140));
+                Set(gift, bottomRight, new Vector2(-250, y + 140));
                 Set(store, bottomLeft, new Vector2(105, y + 150));
                 break;
             }

@@ -66,8 +66,25 @@ public sealed class TimerRewardsHolder : RewardsHolder
         shownSeconds = seconds;
         timerText.Value = seconds < 0 ? DEFAULT_BUTTON_TEXT : FormatRemaining(TimeSpan.FromSeconds(seconds), builder);
         float width = MathF.Max(timerText.PreferredWidth, MINIMUM_BUTTON_WIDTH) + 5f;
-        timerText.RectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
-        if (button?.TargetGraphic is { } image) image.RectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width + 10f);
+        SetWidth(timerText.RectTransform, width);
+        // A button image that holds the text grows with it; one beside it is made 10 units wider.
+        if (button?.TargetGraphic is { } image && !timerText.Transform.IsChildOf(image.Transform)) SetWidth(image.RectTransform, width + 10f);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="rt"/> a width: directly when its anchors are a point, else (a rectangle stretched over its
+    /// parent) by resizing the parent chain up to the button, so the stretched child ends up that wide.
+    /// </summary>
+    private void SetWidth(RectTransform rt, float width)
+    {
+        var target = rt;
+        float extra = 0f;
+        while (target.AnchorMin.X != target.AnchorMax.X && target.Parent is RectTransform parent && target != button?.Transform)
+        {
+            extra += parent.Rect.width - target.Rect.width;
+            target = parent;
+        }
+        target.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width + extra);
     }
 
     /// <summary>
