@@ -13,12 +13,12 @@ public static class GameSaveKeys
         SkinController.SAVE_KEY,
         AudioController.SAVE_KEY,
         Haptic.SAVE_KEY,
-        "advertisement_forced_ad",
+        AdsManager.SAVE_KEY,
     ];
 
     public static readonly string[] Prefixes =
     [
-        "powerUp_",
+        PUSettings.SAVE_KEY_FORMAT[..PUSettings.SAVE_KEY_FORMAT.IndexOf('{')],
         CurrencyController.SAVE_PREFIX,
         SkinStoreProductData.SAVE_PREFIX,
         CurrencyRewardsHolder.SAVE_PREFIX,

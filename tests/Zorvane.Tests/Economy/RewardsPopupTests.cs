@@ -78,7 +78,9 @@ public sealed class RewardsPopupTests
         var popup = UIController.GetPage<UIRewardsPopup>()!;
         Assert.True(popup.IsPageDisplayed);
         Assert.Equal(0, received);
-        Assert.Contains("150", popup.Items.Select(i => i.text!.Value));
+        // The set's power-up shows with its own icon; the coins come last.
+        Assert.Equal(["+1", "30 min", "150"], popup.Items.Select(i => i.text!.Value));
+        Assert.Same(PUController.GetPowerUpBehavior(PUType.RemoveScrew)!.Settings.Icon, popup.Items[0].image!.Sprite);
         Assert.Equal(250, CurrencyController.Get(CurrencyType.Coins));
         Assert.True(LivesSystem.InfiniteMode);
         UIController.HidePage(popup);

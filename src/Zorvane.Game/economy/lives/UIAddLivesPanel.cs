@@ -148,7 +148,7 @@ public sealed class UIAddLivesPanel : UIPage
     {
         if (rvButton != null) rvButton.Interactable = false;
         BoardFeedback.PlaySound("button_sound");
-        RewardedVideos.Show(success =>
+        AdsManager.ShowRewardBasedVideo(success =>
         {
             UIController.HidePage(this);
             if (success)

@@ -34,7 +34,7 @@ public sealed class AdsRewardsHolder : RewardsHolder
     {
         if (Haptic.IsInitialized) Haptic.Play(Haptic.HAPTIC_HARD);
         BoardFeedback.PlaySound("button_sound");
-        RewardedVideos.Show(success =>
+        AdsManager.ShowRewardBasedVideo(success =>
         {
             if (!success || IsDestroyed) return;
             ApplySet();

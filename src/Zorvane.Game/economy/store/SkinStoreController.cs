@@ -138,7 +138,7 @@ public sealed class SkinStoreController : Behaviour
             UnlockAndSelect(container, select);
             return true;
         }
-        RewardedVideos.Show(success =>
+        AdsManager.ShowRewardBasedVideo(success =>
         {
             if (!success) return;
             product.RewardedVideoWatchedAmount += 1;

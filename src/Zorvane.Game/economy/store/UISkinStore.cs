@@ -119,7 +119,7 @@ public sealed class UISkinStore : UIPage
         }
         if (coinsForVideoButton != null)
         {
-            coinsForVideoButton.GameObject.SetActive(RewardedVideos.IsProviderActive);
+            coinsForVideoButton.GameObject.SetActive(AdsManager.IsProviderActive());
             coinsForVideoButton.Interactable = true;
             if (coinsForVideoCurrencyImage != null && rewardCurrency?.Icon != null) coinsForVideoCurrencyImage.Sprite = rewardCurrency.Icon;
         }
@@ -130,7 +130,7 @@ public sealed class UISkinStore : UIPage
         }
         coinsPanel?.Activate();
         coinsPanel?.Redraw();
-        RewardedVideos.HideBanner();
+        AdsManager.HideBanner();
     }
 
     protected override void OnHide()
@@ -153,7 +153,7 @@ public sealed class UISkinStore : UIPage
     {
         coinsPanel?.Disable();
         NotifyClosed();
-        RewardedVideos.ShowBanner();
+        AdsManager.ShowBanner();
     }
 
     private void KillTweens()
@@ -236,7 +236,7 @@ public sealed class UISkinStore : UIPage
     {
         if (coinsForVideoButton == null || controller == null) return;
         coinsForVideoButton.Interactable = false;
-        RewardedVideos.Show(success =>
+        AdsManager.ShowRewardBasedVideo(success =>
         {
             if (!success || IsDestroyed)
             {
