@@ -10,6 +10,7 @@ public static class Program
     public static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Suites = new(StringComparer.Ordinal)
     {
         [TweensSuite.NAME] = (TweensSuite.SUMMARY, TweensSuite.Run),
+        [CoinsSuite.NAME] = (CoinsSuite.SUMMARY, CoinsSuite.Run),
         ["art"] = (ArtSuite.Summary, ArtSuite.Run),
         [SavesSuite.NAME] = (SavesSuite.SUMMARY, SavesSuite.Run),
         [SaveStressSuite.STRESS] = (SaveStressSuite.STRESS_SUMMARY, SaveStressSuite.Stress),

@@ -167,11 +167,12 @@ public class GameController : Behaviour
             ?.OnComplete(() => WhenNoPopup(ReplayLevel));
     }
 
-    /// <summary>Runs <paramref name="then"/> once no popup is open (at once when none is).</summary>
+    /// <summary>Runs <paramref name="then"/> once no popup is open and no coins are in the air (at once when so).</summary>
     private static void WhenNoPopup(SimpleCallback then)
     {
-        if (!UIController.IsPopupOpened) { then(); return; }
-        var wait = Tween.DoWaitForCondition(c => { if (!UIController.IsPopupOpened) c.Complete(); }, unscaled: true);
+        static bool Clear() => !UIController.IsPopupOpened && CurrencyCloud.ActiveClouds.Count == 0;
+        if (Clear()) { then(); return; }
+        var wait = Tween.DoWaitForCondition(c => { if (Clear()) c.Complete(); }, unscaled: true);
         if (wait == null) then();
         else wait.OnComplete(then);
     }

@@ -100,7 +100,15 @@ public static class EconomyUI
     /// <summary>The timed gift: a button reading "FREE" (or the time to the next gift) that opens the set through the rewards popup.</summary>
     public static TimerRewardsHolder GiftButton(Transform parent, RewardsSet? set, int minutes)
     {
-        var button = UIKit.Button(parent, TimerRewardsHolder.DEFAULT_BUTTON_TEXT, UIKit.Danger, new Vector2(300, 130), default, IconId.Gift, 60f, "Gift Button");
+        // The text takes the button; the gift sits on its left end like a sticker.
+        var button = UIKit.Button(parent, TimerRewardsHolder.DEFAULT_BUTTON_TEXT, UIKit.Danger, new Vector2(300, 124), default, null, 56f, "Gift Button");
+        var sticker = UIKit.IconImage(button.Face!, IconId.Gift, 104, new Vector2(-8, 6));
+        ((RectTransform)sticker.Transform).AnchorMin = ((RectTransform)sticker.Transform).AnchorMax = new Vector2(0, 0.5f);
+        if (button.Label != null)
+        {
+            var labelRt = button.Label.RectTransform;
+            labelRt.OffsetMin = new Vector2(40, labelRt.OffsetMin.Y);
+        }
         button.GameObject.SetActive(false);
         var holder = button.GameObject.AddComponent<TimerRewardsHolder>();
         holder.saveID = GIFT_SAVE_ID;

@@ -91,6 +91,7 @@ public static class GameUI
         var hud = EconomyUI.BuildHud(safe, rewards ?? new RewardsDatabase());
         hud.rewards = rewards ?? new RewardsDatabase();
         hud.levelCoinsFrom = status;
+        hud.page = page;
         page.economyHud = hud;
         return page;
     }

@@ -12,6 +12,8 @@ namespace Zorvane;
 public sealed class EconomyHud : Behaviour
 {
     public const int LEVEL_COINS_ELEMENTS = 10;
+    /// <summary>Room under the board (canvas units) in which the bottom buttons keep their full size.</summary>
+    public const float BOTTOM_ROOM = 180f;
 
     public CurrencyUIPanelSimple? coins;
     public LivesIndicator? lives;
@@ -20,6 +22,10 @@ public sealed class EconomyHud : Behaviour
     public RewardsDatabase rewards = new();
     /// <summary>Where a won level's coins start (the page's status line).</summary>
     public RectTransform? levelCoinsFrom;
+
+    /// <summary>The page whose bottom lines (the no-moves hint, the level's end) take the room of the bottom buttons.</summary>
+    public UIGame? page;
+    private UIGame.HudLayout layout;
 
     private SimpleCallback? levelCompleted;
     private PageCallback? pageClosed;
@@ -81,13 +87,30 @@ public sealed class EconomyHud : Behaviour
         RewardsPopup.Display(set.GetPreviews(), null);
     }
 
+    /// <summary>Under the board the bottom buttons give way to the page's own line while one shows.</summary>
+    protected override void LateUpdate()
+    {
+        if (page == null || layout == UIGame.HudLayout.Beside) return;
+        bool line = page.NoMoreMovesShown || (page.StatusText != null && page.StatusText.Value.Length > 0);
+        if (gift != null && gift.GameObject.ActiveSelf == line) gift.GameObject.SetActive(!line);
+        if (store != null && store.GameObject.ActiveSelf == line) store.GameObject.SetActive(!line);
+    }
+
     /// <summary>Places the corner for the page's <paramref name="layout"/>, given the room (canvas units) left around the board.</summary>
     public void Place(UIGame.HudLayout layout, float top, float side, float bottom)
     {
+        this.layout = layout;
+        if (layout == UIGame.HudLayout.Beside)
+        {
+            gift?.GameObject.SetActive(true);
+            store?.GameObject.SetActive(true);
+        }
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
         var bottomLeft = new Vector2(0, 0);
         var bottomRight = new Vector2(1, 0);
+        // The corner sits in the safe area, whose bottom a banner may raise.
+        bottom = Math.Max(0f, bottom - SafeAreaAdapter.GetBottomOffset());
         switch (layout)
         {
             case UIGame.HudLayout.Beside:
@@ -104,9 +127,11 @@ public sealed class EconomyHud : Behaviour
             {
                 Set(coins, topLeft, new Vector2(175, -70));
                 Set(lives, topRight, new Vector2(-195, -70));
-                float y = Math.Max(bottom / 2f, 80f);
-                Set(gift, bottomRight, new Vector2(-250, y));
-                Set(store, bottomLeft, new Vector2(105, y));
+                // Under the board, made smaller when the room there (a banner takes some) is short.
+                float scale = Math.Clamp(bottom / BOTTOM_ROOM, 0.7f, 1f);
+                float y = Math.Max(bottom / 2f, 50f);
+                Set(gift, bottomRight, new Vector2(-40 - GiftHalfWidth * scale, y), scale);
+                Set(store, bottomLeft, new Vector2(40 + 70 * scale, y), scale);
                 break;
             }
             default:
@@ -114,18 +139,22 @@ public sealed class EconomyHud : Behaviour
                 float y = Math.Max(bottom / 2f, 70f);
                 Set(coins, bottomLeft, new Vector2(175, y));
                 Set(lives, bottomRight, new Vector2(-195, y));
-                Set(gift, bottomRight, new Vector2(-250, y + 140));
+                Set(gift, bottomRight, new Vector2(-40 - GiftHalfWidth, y + 140));
                 Set(store, bottomLeft, new Vector2(105, y + 150));
                 break;
             }
         }
     }
 
-    private static void Set(Component? c, Vector2 anchor, Vector2 position)
+    private static void Set(Component? c, Vector2 anchor, Vector2 position, float scale = 1f)
     {
         if (c?.Transform is not RectTransform rt) return;
         rt.AnchorMin = anchor;
         rt.AnchorMax = anchor;
         rt.AnchoredPosition = position;
+        rt.LocalScale = new Vector3(scale, scale, 1f);
     }
+
+    /// <summary>Half the gift button's width (it grows with its text).</summary>
+    private float GiftHalfWidth => gift?.Transform is RectTransform rt ? rt.SizeDelta.X / 2f : 150f;
 }
