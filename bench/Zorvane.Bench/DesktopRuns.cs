@@ -10,8 +10,18 @@ namespace Zorvane.Bench;
 /// </summary>
 public static class DesktopRuns
 {
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Zorvane.Desktop.dll");
+    /// <summary>The game as <c>dotnet run --project src/Zorvane.Desktop</c> starts it: from the executable's own
+    /// build folder, where (in Release) its libraries are compiled ahead of time; the copy next to the bench is not.</summary>
+    public static string GameDll { get; } = Path.Combine(DesktopOutput(), "Zorvane.Desktop.dll");
     public static string BareDll => Path.Combine(AppContext.BaseDirectory, "Zorvane.Bench.Bare.dll");
+
+    private static string DesktopOutput()
+    {
+        foreach (var m in typeof(DesktopRuns).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (m is System.Reflection.AssemblyMetadataAttribute { Key: "DesktopOutput", Value: { } dir } && File.Exists(Path.Combine(dir, "Zorvane.Desktop.dll")))
+                return Path.GetFullPath(dir);
+        return AppContext.BaseDirectory;
+    }
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

@@ -21,6 +21,7 @@ public static class DesktopApp
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        StartupMarks.Mark("main");
         var error = LaunchOptions.TryParse(args, out var options);
         if (error != null)
         {
@@ -64,6 +65,9 @@ public static class DesktopApp
         if (!options.Headless) runtimeOptions.InputSource = new RaylibInputSource();
         var runtime = OpenRuntime(runtimeOptions, stderr);
         if (runtime == null) return ExitFailure;
+        StartupMarks.Mark("runtime");
+        // The settings the start-up scene reads before its first frame are parsed once meanwhile, off this thread.
+        _ = ContentWarmUp.Start(runtime.Platform.ContentDirectory);
         // A signal asks the frame loop to stop, so the run ends through the same saves and closing line as a closed
         // window; a second one ends the process the system's way, should the first not get through.
         int signalsSeen = 0;
@@ -82,6 +86,7 @@ public static class DesktopApp
         {
             Log.OpenFile(Path.Combine(runtime.Platform.DataDirectory, "logs", "zorvane.log"));
             Log.Info($"[Boot]: Zorvane starting, data in '{runtime.Platform.DataDirectory}'.");
+            StartupMarks.Mark("log");
             int code = options.Headless ? RunHeadless(runtime, options, stderr) : RaylibHost.Run(runtime, options, stderr);
             if (endedBy is { } signal) Log.Info($"[Boot]: {signal} received; quitting.");
             // A mode that ended the run with a status of its own (a scenario's verdict) has the last word.
@@ -127,12 +132,18 @@ public static class DesktopApp
     private static int RunHeadless(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
         GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr });
+        StartupMarks.Mark("game");
         const double frame = 1.0 / 60.0;
         var watch = Stopwatch.StartNew();
         for (long i = 0; (options.Frames == 0 || i < options.Frames) && !runtime.QuitRequested; i++)
         {
             runtime.RunFrame(frame);
-            if (i == 0) Log.Info(FirstHeadlessFrameLine);
+            if (i == 0)
+            {
+                StartupMarks.Mark("first frame");
+                Log.Info(FirstHeadlessFrameLine);
+                StartupMarks.LogIfVerbose("[Headless]: ");
+            }
             if (runtime.QuitRequested) break;
             // Without a frame limit, pace to real time so an idle headless run does not spin a core; a scenario runs
             // as fast as it can.

@@ -26,6 +26,7 @@ internal static class RaylibHost
         // nothing (a SIGTERM among others) could reach the loop; the loop rests by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Zorvane");
+        StartupMarks.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
@@ -36,8 +37,10 @@ internal static class RaylibHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(28, 33, 48, 255));
         Raylib.EndDrawing();
+        StartupMarks.Mark("clear");
         RaylibRenderBackend? backend = null;
         IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(options.Verbose) ?? new NullAudioBackend();
+        StartupMarks.Mark("sound");
         AudioSystem.Of(runtime).Backend = audio;
         var input = runtime.Input.Source as RaylibInputSource;
         try
@@ -49,7 +52,9 @@ internal static class RaylibHost
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
             input?.AttachToWindow();
+            StartupMarks.Mark("renderer");
             GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr });
+            StartupMarks.Mark("game");
             if (!Loop(runtime, options, backend))
             {
                 stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");
@@ -121,6 +126,7 @@ internal static class RaylibHost
             // Draw when something visible changed, and always on the last frame of a screenshot run.
             if (runtime.RenderVersion == drawnVersion && !(lastFrame && screenshot != null) && !requested) return;
             drawnVersion = runtime.RenderVersion;
+            if (!drewBefore) StartupMarks.Mark("first update");
             Raylib.BeginDrawing();
             runtime.Rendering.Render(backend);
             if (lastFrame && screenshot != null) screenshotOk = WriteScreenshot(screenshot);
@@ -131,9 +137,11 @@ internal static class RaylibHost
             if (!drewBefore)
             {
                 drewBefore = true;
+                StartupMarks.Mark("first draw");
                 Log.Info(DesktopApp.FirstWindowFrameLine);
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info(FormattableString.Invariant($"[Window]: first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started."));
+                StartupMarks.LogIfVerbose("[Window]: ");
             }
         }
 

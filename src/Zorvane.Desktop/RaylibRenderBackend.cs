@@ -56,7 +56,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     /// <summary>Frames between two looks for GPU copies whose pictures were dropped (a stage's baked planks).</summary>
     private const int SweepInterval = 120;
     private int framesToSweep = SweepInterval;
-    private Color32[] scratch = new Color32[256 * 256];
+    private const int ScratchPixels = 256 * 256;
+    private readonly Color32[] scratch = new Color32[ScratchPixels];
 
     public RaylibRenderBackend()
     {
@@ -186,16 +187,18 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     {
         if (t.NativeHandle is RlTexture existing && t.NativeVersion == t.Version) return existing;
         int count = t.Width * t.Height;
-        if (scratch.Length < count) scratch = new Color32[count];
         var src = t.PixelArray;
+        // Pixels about to be dropped are premultiplied where they are; others through a scratch buffer, kept only
+        // up to a modest size so one large picture does not leave its size in memory for the rest of the run.
+        var dst = !t.Readable ? src : count <= ScratchPixels ? scratch : new Color32[count];
         for (int i = 0; i < count; i++)
         {
             var c = src[i];
             int a = c.a;
-            scratch[i] = new Color32((byte)((c.r * a + 127) / 255), (byte)((c.g * a + 127) / 255), (byte)((c.b * a + 127) / 255), c.a);
+            dst[i] = new Color32((byte)((c.r * a + 127) / 255), (byte)((c.g * a + 127) / 255), (byte)((c.b * a + 127) / 255), c.a);
         }
         RlTexture tex;
-        fixed (Color32* p = scratch)
+        fixed (Color32* p = dst)
         {
             if (t.NativeHandle is RlTexture old && old.Width == t.Width && old.Height == t.Height)
             {
@@ -219,6 +222,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         t.NativeHandle = tex;
         t.NativeVersion = t.Version;
+        t.ReleasePixelsIfUnreadable();
         return tex;
     }
 

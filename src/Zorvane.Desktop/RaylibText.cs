@@ -91,19 +91,16 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int size = AtlasSizes[a];
         var codepoints = full ? atlases.Codepoints : atlases.AsciiCodepoints;
-        var rl = Raylib.LoadFontFromMemory(".ttf", font.Data, size, codepoints, codepoints.Length);
-        // The atlas comes as white with coverage in alpha; the window blends premultiplied, so convert it once.
-        var image = Raylib.LoadImageFromTexture(rl.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        // The smaller levels are made here and uploaded with the atlas: asking the GL driver to make them costs a
-        // software renderer several times more the first time (it is the first frame's text).
-        BoxMipmaps(ref image);
+        var rl = Rasterise(font.Data, size, codepoints, out var atlas);
+        // The atlas comes as white with coverage in alpha; the window blends premultiplied, so it is converted once,
+        // together with its smaller levels: asking the GL driver to make those costs a software renderer several
+        // times more the first time (it is the first frame's text).
+        var image = PremultipliedWithMipmaps(atlas);
+        Raylib.UnloadImage(atlas);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        Raylib.UnloadTexture(rl.Texture);
         rl.Texture = tex;
         atlases.Fonts[a] = rl;
         atlases.Loaded[a] = true;
@@ -118,10 +115,37 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         return rl;
     }
 
-    /// <summary>Adds the mipmap chain to an RGBA8 image, each level the 2×2 average of the one above (as the GL makes them).</summary>
-    private static void BoxMipmaps(ref Raylib_cs.Image image)
+    /// <summary>
+    /// The glyphs of <paramref name="ttf"/> at <paramref name="size"/> px packed into one atlas image in main memory,
+    /// as the window library packs them (4 px of padding), and the font that describes them, still without a texture.
+    /// Made here rather than by loading the font as a whole: that uploads the atlas, which then has to be read back
+    /// from the GPU to be premultiplied, and keeps a picture of every glyph in main memory that text never draws.
+    /// </summary>
+    private static RlFont Rasterise(byte[] ttf, int size, int[] codepoints, out Raylib_cs.Image atlas)
     {
-        int w = image.Width, h = image.Height;
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        Rectangle* recs = null;
+        atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new RlFont { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+    }
+
+    /// <summary>
+    /// A white-with-coverage (gray + alpha) atlas as premultiplied RGBA8 with its whole mipmap chain, each level the
+    /// 2×2 average of the one above (as the GL makes them). One pass over the pixels, where converting through the
+    /// window library's general image functions goes through floating-point colours for every pixel.
+    /// </summary>
+    private static Raylib_cs.Image PremultipliedWithMipmaps(Raylib_cs.Image grayAlpha)
+    {
+        int w = grayAlpha.Width, h = grayAlpha.Height;
         long total = 0;
         int levels = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
@@ -131,7 +155,15 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
             if (lw == 1 && lh == 1) break;
         }
         byte* data = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * 4);
+        byte* ga = (byte*)grayAlpha.Data;
+        long pixels = (long)w * h;
+        for (long i = 0; i < pixels; i++)
+        {
+            int gray = ga[2 * i], alpha = ga[2 * i + 1];
+            byte c = (byte)((gray * alpha + 127) / 255);
+            byte* o = data + 4 * i;
+            o[0] = c; o[1] = c; o[2] = c; o[3] = (byte)alpha;
+        }
         byte* src = data;
         int sw = w, sh = h;
         for (int l = 1; l < levels; l++)
@@ -154,9 +186,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
             sw = dw;
             sh = dh;
         }
-        Raylib.MemFree(image.Data);
-        image.Data = data;
-        image.Mipmaps = levels;
+        return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void DrawGlyphs(IRenderBackend backend, Font font, float fontSize, ReadOnlySpan<GlyphPlacement> glyphs, Matrix3x2 localToScreen, Color color)

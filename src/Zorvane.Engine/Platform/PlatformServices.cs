@@ -47,10 +47,16 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>Reads a content file (content/NAME) as text, or null with a logged error when it is missing.</summary>
-    public string? ReadContentText(string relativePath)
+    public string? ReadContentText(string relativePath) => ReadContent(relativePath, File.ReadAllText);
+
+    /// <summary>The bytes of content/<paramref name="relativePath"/> as stored (UTF-8 for text), or none (logged) when
+    /// it cannot be read. Readers that parse UTF-8 themselves skip making a string of a large file.</summary>
+    public byte[]? ReadContentBytes(string relativePath) => ReadContent(relativePath, File.ReadAllBytes);
+
+    private T? ReadContent<T>(string relativePath, Func<string, T> read) where T : class
     {
         var path = Path.Combine(ContentDirectory, relativePath);
-        try { return File.ReadAllText(path); }
+        try { return read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Content]: cannot read '{path}': {e.Message}");

@@ -43,29 +43,55 @@ public sealed class RenderTexture : Texture
 
 /// <summary>
 /// A picture in memory (RGBA8, row 0 at the bottom). Textures are drawn procedurally at start-up; after changing
-/// pixels call <see cref="Apply"/> so the drawing backend uploads them again.
+/// pixels call <see cref="Apply"/> so the drawing backend uploads them again. A picture that is only ever drawn can
+/// give up its pixels once the backend holds its own copy (<see cref="Readable"/>).
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly Color32[] pixels;
+    private Color32[] pixels;
+    private bool released;
 
     public Texture2D(int width, int height, string name = "texture") : base(width, height, name)
     {
         pixels = new Color32[width * height];
     }
 
-    public Span<Color32> Pixels => pixels;
-    public Color32[] PixelArray => pixels;
+    /// <summary>
+    /// Whether the pixels stay in main memory after the drawing backend has uploaded them (the default). A picture
+    /// that is baked once and then only drawn turns this off: in a window its pixels are dropped after the upload, so
+    /// it is held once, by the backend, instead of twice. Headless, nothing is uploaded and the pixels stay.
+    /// </summary>
+    public bool Readable { get; set; } = true;
 
-    public Color32 GetPixel(int x, int y) => pixels[y * Width + x];
-    public void SetPixel(int x, int y, Color32 c) => pixels[y * Width + x] = c;
-    public void Fill(Color32 c) => Array.Fill(pixels, c);
+    /// <summary>Whether the pixels were dropped after an upload (see <see cref="Readable"/>): reading or changing them
+    /// is then an error.</summary>
+    public bool PixelsReleased => released;
+
+    public Span<Color32> Pixels => PixelArray;
+    public Color32[] PixelArray => released ? throw NoLongerReadable() : pixels;
+
+    public Color32 GetPixel(int x, int y) => PixelArray[y * Width + x];
+    public void SetPixel(int x, int y, Color32 c) => PixelArray[y * Width + x] = c;
+    public void Fill(Color32 c) => Array.Fill(PixelArray, c);
 
     public void Apply()
     {
+        if (released) throw NoLongerReadable();
         Version++;
         EngineRuntime.Current?.MarkVisualDirty();
     }
+
+    /// <summary>Called by a drawing backend once it holds its own copy: drops the pixels of a picture that is not
+    /// <see cref="Readable"/>; a readable one keeps them.</summary>
+    public void ReleasePixelsIfUnreadable()
+    {
+        if (Readable || released) return;
+        released = true;
+        pixels = [];
+    }
+
+    private InvalidOperationException NoLongerReadable() =>
+        new($"The pixels of '{Name}' were dropped after it was uploaded (it is not Readable).");
 
     private static Texture2D? white;
 

@@ -112,6 +112,8 @@ public sealed class BoardLook
         // Large boards are baked a little coarser; the panel has no fine detail to lose.
         float ppu = MathF.Min(BoardArt.PixelsPerUnit, 1400f / MathF.Max(size.X, size.Y));
         s = Register(SkinPartsBaker.Board(Style, size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
+        // The largest picture of the game, and only ever drawn: a window keeps it in video memory alone.
+        s.Texture.Readable = false;
         boards[size] = s;
         return s;
     }

@@ -3,16 +3,15 @@ namespace Zorvane;
 /// <summary>Creates save objects through their parameterless constructor, public or not.</summary>
 internal static class SaveObjectFactory<T> where T : class
 {
-    private static readonly Func<T> create = Build();
+    // Checked once per class, so a class without one fails where it is first asked for, with its name.
+    private static readonly bool hasConstructor =
+        typeof(T).GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                 System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
-    public static T Create() => create();
-
-    private static Func<T> Build()
-    {
-        var ctor = typeof(T).GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                                            System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
-                   ?? throw new InvalidOperationException($"{typeof(T).FullName} has no parameterless constructor.");
-        var body = System.Linq.Expressions.Expression.New(ctor);
-        return System.Linq.Expressions.Expression.Lambda<Func<T>>(body).Compile();
-    }
+    /// <summary>A new <typeparamref name="T"/>. The runtime's activator caches the constructor per class: as quick as
+    /// compiled code for a call made once per save object, and it neither generates code nor loads the expression
+    /// compiler at start-up.</summary>
+    public static T Create() => hasConstructor
+        ? (T)Activator.CreateInstance(typeof(T), nonPublic: true)!
+        : throw new InvalidOperationException($"{typeof(T).FullName} has no parameterless constructor.");
 }

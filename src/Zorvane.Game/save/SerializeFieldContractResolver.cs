@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -52,26 +51,10 @@ public class SerializeFieldContractResolver : DefaultJsonTypeInfoResolver
     private static Func<object> MakeFactory(Type type, ConstructorInfo ctor)
     {
         if (type.IsValueType) return () => Activator.CreateInstance(type)!;
-        var body = Expression.Convert(Expression.New(ctor), typeof(object));
-        return Expression.Lambda<Func<object>>(body).Compile();
+        return () => ctor.Invoke(null);
     }
 
-    private static Func<object, object?> MakeGetter(FieldInfo f)
-    {
-        var obj = Expression.Parameter(typeof(object), "obj");
-        var owner = f.DeclaringType!.IsValueType ? Expression.Unbox(obj, f.DeclaringType) : (Expression)Expression.Convert(obj, f.DeclaringType);
-        var body = Expression.Convert(Expression.Field(owner, f), typeof(object));
-        return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
-    }
+    private static Func<object, object?> MakeGetter(FieldInfo f) => f.GetValue;
 
-    private static Action<object, object?> MakeSetter(FieldInfo f)
-    {
-        // Value-type owners and read-only fields go through reflection (it writes into the boxed value in place).
-        if (f.DeclaringType!.IsValueType || f.IsInitOnly) return f.SetValue;
-        var obj = Expression.Parameter(typeof(object), "obj");
-        var value = Expression.Parameter(typeof(object), "value");
-        var owner = Expression.Convert(obj, f.DeclaringType);
-        var assign = Expression.Assign(Expression.Field(owner, f), Expression.Convert(value, f.FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
-    }
+    private static Action<object, object?> MakeSetter(FieldInfo f) => f.SetValue;
 }

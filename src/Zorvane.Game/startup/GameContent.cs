@@ -51,9 +51,23 @@ public static class GameContent
         }
     }
 
+    /// <summary>Parses the UTF-8 text <paramref name="utf8"/> (a leading byte-order mark is skipped) as
+    /// <typeparamref name="T"/>, or returns null with a logged error. Read this way, a large file (the level database)
+    /// is parsed where it lies: no string of it, and no pooled buffer of three times its size kept afterwards.</summary>
+    public static T? Parse<T>(ReadOnlySpan<byte> utf8, string what) where T : class
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        try { return JsonSerializer.Deserialize<T>(utf8, Options); }
+        catch (JsonException e)
+        {
+            Log.Error($"[Content]: {what} is not a valid {typeof(T).Name}: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>A <typeparamref name="T"/> read from content/<paramref name="file"/>, or none (logged) when missing or invalid.</summary>
     public static T? Load<T>(PlatformServices platform, string file) where T : class =>
-        Parse<T>(platform.ReadContentText(file), file);
+        platform.ReadContentBytes(file) is { } bytes ? Parse<T>(bytes, file) : null;
 
     /// <summary>Like <see cref="Load{T}(PlatformServices, string)"/>, from the running runtime's content folder.</summary>
     public static T? Load<T>(string file) where T : class

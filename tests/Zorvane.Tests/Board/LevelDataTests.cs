@@ -97,6 +97,16 @@ public class LevelDataTests
         Assert.NotEqual(Plank(-1, 1), turned);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Content_is_parsed_from_its_utf8_bytes_with_or_without_a_byte_order_mark(bool bom)
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes("{ // a note\n \"coinsRewardPerLevel\": 75, }");
+        byte[] bytes = bom ? [0xEF, 0xBB, 0xBF, .. text] : text;
+        Assert.Equal(75, GameContent.Parse<GameData>(bytes, "test settings")!.coinsRewardPerLevel);
+    }
+
     [Fact]
     public void Level_file_with_missing_entries_is_repaired_and_plays()
     {

@@ -57,4 +57,23 @@ public class RenderingTests
         host.Step();
         Assert.Equal(1, host.Backend.MaskedQuadsLastFrame);
     }
+
+    [Fact]
+    public void A_picture_that_is_not_readable_gives_up_its_pixels_only_when_a_backend_has_uploaded_it()
+    {
+        var kept = new Texture2D(2, 2);
+        var dropped = new Texture2D(2, 2) { Readable = false };
+        dropped.SetPixel(1, 1, new Color32(1, 2, 3, 4));
+        dropped.Apply();
+        Assert.Equal(new Color32(1, 2, 3, 4), dropped.GetPixel(1, 1)); // headless: nothing uploads, the pixels stay
+
+        kept.ReleasePixelsIfUnreadable();
+        dropped.ReleasePixelsIfUnreadable();
+        Assert.False(kept.PixelsReleased);
+        kept.SetPixel(0, 0, new Color32(9, 9, 9, 9));
+        kept.Apply();
+        Assert.True(dropped.PixelsReleased);
+        Assert.Throws<InvalidOperationException>(() => dropped.GetPixel(1, 1));
+        Assert.Throws<InvalidOperationException>(() => dropped.Apply());
+    }
 }
