@@ -66,8 +66,6 @@ public static class DesktopApp
         var runtime = OpenRuntime(runtimeOptions, stderr);
         if (runtime == null) return ExitFailure;
         StartupMarks.Mark("runtime");
-        // The settings the start-up scene reads before its first frame are parsed once meanwhile, off this thread.
-        _ = ContentWarmUp.Start(runtime.Platform.ContentDirectory);
         // A signal asks the frame loop to stop, so the run ends through the same saves and closing line as a closed
         // window; a second one ends the process the system's way, should the first not get through.
         int signalsSeen = 0;

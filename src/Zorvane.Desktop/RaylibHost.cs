@@ -22,6 +22,10 @@ internal static class RaylibHost
     public static int Run(EngineRuntime runtime, LaunchOptions options, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The game builds its first scene (the loading screen, and the settings it reads) on a worker while the
+        // window and its GL context open here, which takes the longest part of a launch; nothing of the game touches
+        // the window before it is handed over below, and from then on everything runs on this thread.
+        var booting = Task.Run(() => GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr }));
         // Always run: raylib would otherwise wait for events inside its poll while the window is minimised, where
         // nothing (a SIGTERM among others) could reach the loop; the loop rests by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -30,32 +34,32 @@ internal static class RaylibHost
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
+            WaitQuietly(booting);
             return DesktopApp.ExitFailure;
         }
         ClampToMonitor(options.WindowWidth, options.WindowHeight);
-        // Paint the window's background at once: opening the sound device and the game's start-up take a moment.
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(28, 33, 48, 255));
-        Raylib.EndDrawing();
-        StartupMarks.Mark("clear");
         RaylibRenderBackend? backend = null;
-        IAudioBackend audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(options.Verbose) ?? new NullAudioBackend();
-        StartupMarks.Mark("sound");
-        AudioSystem.Of(runtime).Backend = audio;
+        // The sound device opens after the first frame is on screen (see Loop): no sound plays before it.
+        IAudioBackend audio = new NullAudioBackend();
         var input = runtime.Input.Source as RaylibInputSource;
         try
         {
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             backend = new RaylibRenderBackend();
             input?.AttachToWindow();
             StartupMarks.Mark("renderer");
-            GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr });
+            booting.GetAwaiter().GetResult(); // the game's own start-up error, if any, is raised here
             StartupMarks.Mark("game");
-            if (!Loop(runtime, options, backend))
+            runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            void OpenSound()
+            {
+                audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(options.Verbose) ?? new NullAudioBackend();
+                AudioSystem.Of(runtime).Backend = audio;
+            }
+            if (!Loop(runtime, options, backend, OpenSound))
             {
                 stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");
                 return DesktopApp.ExitFailure;
@@ -64,12 +68,21 @@ internal static class RaylibHost
         }
         finally
         {
+            WaitQuietly(booting);
             input?.DetachFromWindow();
             backend?.Dispose();
             AudioSystem.Of(runtime).Backend = new NullAudioBackend();
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Lets the game's start-up worker finish before the runtime goes away; its error was reported (or the
+    /// window failed first, which is what the player is told).</summary>
+    private static void WaitQuietly(Task booting)
+    {
+        try { booting.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>A window asked larger than its monitor is shrunk to fit it, keeping its shape, and centred.</summary>
@@ -106,7 +119,7 @@ internal static class RaylibHost
     }
 
     /// <summary>Runs frames until the end; false when the screenshot asked for could not be written.</summary>
-    private static bool Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend)
+    private static bool Loop(EngineRuntime runtime, LaunchOptions options, RaylibRenderBackend backend, Action afterFirstFrame)
     {
         bool screenshotOk = true;
         var watch = Stopwatch.StartNew();
@@ -142,6 +155,7 @@ internal static class RaylibHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info(FormattableString.Invariant($"[Window]: first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started."));
                 StartupMarks.LogIfVerbose("[Window]: ");
+                afterFirstFrame();
             }
         }
 
