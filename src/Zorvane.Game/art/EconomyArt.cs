@@ -10,8 +10,8 @@ namespace Zorvane;
 /// </summary>
 public static class EconomyArt
 {
-    /// <summary>Icon pictures are painted this many pixels wide.</summary>
-    public const int ICON_PIXELS = 192;
+    /// <summary>Icon pictures are painted this many pixels wide (a 100-unit icon on the 1080-wide canvas, with room).</summary>
+    public const int ICON_PIXELS = 128;
     /// <summary>Size of a skin preview in world units, and its pixels per unit.</summary>
     public const float PREVIEW_UNITS = 3.4f, PREVIEW_PPU = 80f;
     public const string SOON_SPRITE = "skin_soon";
@@ -22,22 +22,62 @@ public static class EconomyArt
         ("gift", IconId.Gift), ("lock", IconId.Lock), ("palette", IconId.Palette),
     ];
 
-    /// <summary>Registers the icons (once).</summary>
+    /// <summary>
+    /// The picture named <paramref name="name"/>: one already registered, else one of the economy's, painted now (an
+    /// icon, or the skin previews when they are still to be painted); none for an unknown name.
+    /// </summary>
+    public static Sprite? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (SpriteLibrary.Find(name) is { } found) return found;
+        foreach (var (iconName, icon) in Icons)
+            if (iconName == name) return PaintIcon(iconName, icon);
+        EnsureSkinPreviews();
+        return SpriteLibrary.Find(name);
+    }
+
+    private static Sprite PaintIcon(string name, IconId icon)
+    {
+        var tex = IconArt.Paint(icon, ICON_PIXELS);
+        tex.Name = name;
+        var sprite = Sprite.Create(tex, 100f, name);
+        SpriteLibrary.Register(sprite);
+        return sprite;
+    }
+
+    /// <summary>Paints and registers every icon now (tools and benchmarks that want them ready).</summary>
     public static void RegisterIcons()
     {
         foreach (var (name, icon) in Icons)
-        {
-            if (SpriteLibrary.Contains(name)) continue;
-            var tex = IconArt.Paint(icon, ICON_PIXELS);
-            tex.Name = name;
-            SpriteLibrary.Register(Sprite.Create(tex, 100f, name));
-        }
+            if (!SpriteLibrary.Contains(name)) PaintIcon(name, icon);
+    }
+
+    private sealed class State
+    {
+        public PlanksSkinsDatabase? pending;
+    }
+
+    private static readonly RuntimeState<State> state = new();
+
+    /// <summary>
+    /// Names the skins whose previews <see cref="EnsureSkinPreviews"/> paints when a preview is first asked for (the
+    /// store opening, a skin reward shown), so start-up does not wait for pictures it may never show.
+    /// </summary>
+    public static void DeferSkinPreviews(PlanksSkinsDatabase skins) => state.Value.pending = skins;
+
+    /// <summary>Paints and registers the previews named by <see cref="DeferSkinPreviews"/>, once.</summary>
+    public static void EnsureSkinPreviews()
+    {
+        var s = state.Existing;
+        if (s?.pending == null) return;
+        var skins = s.pending;
+        s.pending = null;
+        RegisterSkinPreviews(skins);
     }
 
     /// <summary>Registers the preview and locked tile of every skin of <paramref name="skins"/>, and the placeholder tile.</summary>
     public static void RegisterSkinPreviews(PlanksSkinsDatabase skins)
     {
-        RegisterIcons();
         foreach (var skin in skins.skins)
         {
             var name = string.IsNullOrEmpty(skin.previewSprite) ? "skin_" + skin.id : skin.previewSprite;

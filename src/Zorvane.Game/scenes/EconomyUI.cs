@@ -14,14 +14,20 @@ public static class EconomyUI
     public static readonly Color PillColor = new(0.13f, 0.09f, 0.24f, 0.72f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The pages and the coin host under the main canvas <paramref name="parent"/>.</summary>
+    /// <summary>The host of the flying coins on the main canvas <paramref name="parent"/>.</summary>
     public static void BuildPages(Transform parent, RewardsDatabase rewards)
     {
         parent.GameObject.AddComponent<CurrencyCloud>();
-        BuildSkinStore(parent);
-        BuildAddLivesPanel(parent, rewards);
-        BuildRewardsPopup(parent);
+        _ = rewards;
     }
+
+    /// <summary>The economy's pages as templates the page manager makes on first use and keeps.</summary>
+    public static CachedPages.PageData[] CachedPages(RewardsDatabase rewards) =>
+    [
+        Zorvane.CachedPages.PageData.Of<UISkinStore>(SkinStoreTemplate, autoDestroy: false),
+        Zorvane.CachedPages.PageData.Of<UIAddLivesPanel>(new ObjectTemplate(nameof(UIAddLivesPanel), p => BuildAddLivesPanel(p!, rewards).GameObject), autoDestroy: false),
+        Zorvane.CachedPages.PageData.Of<UIRewardsPopup>(new ObjectTemplate(nameof(UIRewardsPopup), p => BuildRewardsPopup(p!).GameObject), autoDestroy: false),
+    ];
 
     // ---- the in-game page's corner ----
 
@@ -141,7 +147,7 @@ public static class EconomyUI
         page.rewardsGridLayoutGroup = grid;
         page.rewardUITemplate = RewardItemTemplate;
         page.tapToClaimText = UIKit.Label(UIKit.Rect(root, "Tap To Claim", new Vector2(900, 100), new Vector2(0, -560)), "TAP TO CLAIM", 60, Color.White, shadow: true);
-        page.defaultRewardSprite = SpriteLibrary.Find("gift");
+        page.defaultRewardSprite = EconomyArt.Find("gift");
         return page;
     }
 
@@ -231,6 +237,11 @@ public static class EconomyUI
     }
 
     // ---- the skin store ----
+
+    private static ObjectTemplate? storeTemplate;
+
+    /// <summary>The skin store as a page template (made on first use under the main canvas).</summary>
+    public static ObjectTemplate SkinStoreTemplate => storeTemplate ??= new ObjectTemplate(nameof(UISkinStore), parent => BuildSkinStore(parent!).GameObject);
 
     public static UISkinStore BuildSkinStore(Transform parent)
     {

@@ -142,7 +142,7 @@ public static class GameScene
         powerUps.activateSound = AudioController.IsInitialized ? AudioController.GetClip(ACTIVATE_SOUND) : null;
         var skins = gameGo.AddComponent<SkinController>();
         var boardSkins = GameContent.LoadSkins(platform);
-        EconomyArt.RegisterSkinPreviews(boardSkins);
+        EconomyArt.DeferSkinPreviews(boardSkins);
         skins.handler = new SkinsHandler(boardSkins);
         var store = gameGo.AddComponent<SkinStoreController>();
         store.database = GameContent.LoadStore(platform);

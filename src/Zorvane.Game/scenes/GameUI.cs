@@ -18,10 +18,10 @@ public static class GameUI
     {
         var canvas = UIKit.Canvas(CANVAS_NAME, MAIN_SORTING_ORDER);
         var controller = canvas.GameObject.AddComponent<UIController>();
-        controller.CachedPageList = cachedPages ?? new CachedPages();
         var platform = EngineRuntime.Current?.Platform;
         var rewards = platform != null ? GameContent.LoadRewards(platform) : new RewardsDatabase();
-        EconomyArt.RegisterIcons();
+        // The economy's pages are made the first time they open (and kept), so start-up does not wait for them.
+        controller.CachedPageList = cachedPages ?? new CachedPages(EconomyUI.CachedPages(rewards));
         BuildGamePage(canvas.Transform, rewards);
         EconomyUI.BuildPages(canvas.Transform, rewards);
         return controller;

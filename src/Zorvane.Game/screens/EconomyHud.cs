@@ -51,7 +51,7 @@ public sealed class EconomyHud : Behaviour
     public void OpenStore()
     {
         BoardFeedback.PlaySound("button_sound");
-        if (UIController.IsDisplayed<UISkinStore>()) return;
+        if (UIController.GetPage<UISkinStore>() is not { IsPageDisplayed: false }) return;
         storeOpen = true;
         LevelController.GameplayTimer.Pause();
         LevelController.IsRaycastEnabled = false;

@@ -22,7 +22,7 @@ public sealed class Currency
 
     public CurrencyType CurrencyType => currencyType;
     public int DefaultAmount => defaultAmount;
-    public Sprite? Icon => icon == null ? null : SpriteLibrary.Find(icon);
+    public Sprite? Icon => EconomyArt.Find(icon);
     public string? IconName => icon;
     public CurrencyData Data => data;
     public FloatingCloudCase CurrencyCloud => floatingCloud;

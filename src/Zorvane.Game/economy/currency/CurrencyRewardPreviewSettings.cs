@@ -22,7 +22,7 @@ public class CurrencyRewardPreviewSettings
     public virtual void Init(Currency currency)
     {
         this.currency = currency;
-        defaultPreviewSprite = (string.IsNullOrEmpty(previewSprite) ? null : SpriteLibrary.Find(previewSprite)) ?? currency.Icon;
+        defaultPreviewSprite = EconomyArt.Find(previewSprite) ?? currency.Icon;
         // Authoring order does not matter: the overrides are kept sorted by their maximum (a stable sort).
         overrides ??= [];
         if (!IsSorted(overrides))
@@ -53,7 +53,7 @@ public class CurrencyRewardPreviewSettings
         /// <summary>The sprite's name.</summary>
         public string? sprite;
 
-        public Sprite? Sprite => string.IsNullOrEmpty(sprite) ? null : SpriteLibrary.Find(sprite);
+        public Sprite? Sprite => EconomyArt.Find(sprite);
     }
 
     public sealed class Preview(Sprite? icon, string text) : IRewardPreview

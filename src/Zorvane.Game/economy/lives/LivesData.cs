@@ -18,7 +18,7 @@ public sealed class LivesData : IContentAsset
 
     public int MaxLivesCount => maxLivesCount;
     public int OneLifeRestorationDuration => oneLifeRestorationDuration;
-    public Sprite? RewardPreviewSprite => string.IsNullOrEmpty(rewardPreviewSprite) ? null : SpriteLibrary.Find(rewardPreviewSprite);
+    public Sprite? RewardPreviewSprite => EconomyArt.Find(rewardPreviewSprite);
     public ObjectTemplate? RewardPreviewTemplate => rewardPreviewTemplate;
     public ObjectTemplate? RewardMaxLivesPreviewTemplate => rewardMaxLivesPreviewTemplate;
     public ObjectTemplate? RewardInfiniteModePreviewTemplate => rewardInfiniteModePreviewTemplate;

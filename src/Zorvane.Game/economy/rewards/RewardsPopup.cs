@@ -21,6 +21,9 @@ public static class RewardsPopup
     {
         if (previews == null || previews.Count == 0) return false;
         var popup = state.Value.popup;
+        // A popup page the page manager makes on first use registers itself when it is made.
+        if (popup == null && UIController.Instance != null && UIController.HasPage<UIRewardsPopup>())
+            popup = UIController.GetPage<UIRewardsPopup>() != null ? state.Value.popup : null;
         if (popup == null)
         {
             LogManager.LogWarning("[RewardsPopup] No IRewardsPopup registered. Skipping popup display.", LogCategory.Systems);

@@ -20,7 +20,7 @@ public abstract class AbstractSkinData : ISkinData
     public virtual int Hash => hash;
     public virtual bool IsUnlocked => save?.IsUnlocked ?? false;
     public virtual AbstractSkinDatabase? SkinsProvider => provider;
-    public virtual Sprite? PreviewSprite => string.IsNullOrEmpty(previewSprite) ? null : SpriteLibrary.Find(previewSprite);
+    public virtual Sprite? PreviewSprite => EconomyArt.Find(previewSprite);
 
     /// <summary>
     /// Owns the skin from now on. The change is marked for the next save: a skin bought (by coins or by videos) must not

@@ -46,7 +46,7 @@ public sealed class SkinStoreProductData
 
     public void Init() => save = EconomySaves.Fetch<SkinSave>(SAVE_PREFIX + uniqueId);
 
-    private static Sprite? Find(string? name) => string.IsNullOrEmpty(name) ? null : SpriteLibrary.Find(name);
+    private static Sprite? Find(string? name) => EconomyArt.Find(name);
 
     public override string ToString() => name;
 

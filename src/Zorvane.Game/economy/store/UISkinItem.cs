@@ -59,7 +59,7 @@ public sealed class UISkinItem : Behaviour
             bool video = product.purchaseType == PurchaseType.RewardedVideo;
             if (costBackground != null) costBackground.Color = video ? videoColor : inGameCurrencyColor;
             if (currencyImage != null)
-                currencyImage.Sprite = video ? SpriteLibrary.Find(UISkinStore.ADS_ICON) : CurrencyController.GetCurrency(product.currency)?.Icon;
+                currencyImage.Sprite = video ? EconomyArt.Find(UISkinStore.ADS_ICON) : CurrencyController.GetCurrency(product.currency)?.Icon;
             if (costText != null) costText.Value = video ? VideoCount(product) : CurrencyHelper.Format(product.cost);
             if (button != null) button.Interactable = true;
         }
