@@ -26,6 +26,8 @@ public static class SaveJson
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             WriteIndented = false,
             UnmappedMemberHandling = unmapped,
+            // A member twice in one object is never written: it is damage, and reading one of the two would drop the other.
+            AllowDuplicateProperties = false,
         };
         o.MakeReadOnly();
         return o;

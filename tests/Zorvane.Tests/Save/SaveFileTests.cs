@@ -205,6 +205,7 @@ public sealed class SaveFileTests : IDisposable
         Good.Replace("\"key\"", "\"kay\""),
         Good.Replace("saveCount", "saveCounf"),
         Good.Replace("9", "\u00ff"),            // written as the single byte 0xFF inside the entry
+        Good.Replace("}\"}", "}\",\"key\":\"other\",\"json\":null}"), // a member twice: reading one drops the other
         "too large",
     };
 
