@@ -22,12 +22,14 @@ public sealed partial class LocalFileSystem : IFileSystem
     private const int STATX_BUFFER = 256, STATX_MODE_OFFSET = 28, STATX_SIZE_OFFSET = 40;
 
     private static readonly bool linux = OperatingSystem.IsLinux();
+    // statx needs Linux 4.11 and glibc 2.28; without it the managed calls stand in (a pipe then blocks a read).
+    private static bool haveStatX = linux;
 
     private LocalFileSystem() { }
 
     public FileKind KindOf(string path)
     {
-        if (!linux)
+        if (!haveStatX || !StatXWorks())
         {
             if (Directory.Exists(path)) return FileKind.Other;
             return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
@@ -44,7 +46,7 @@ public sealed partial class LocalFileSystem : IFileSystem
 
     public byte[] ReadAll(string path, int maxBytes)
     {
-        if (!linux) return ReadAllManaged(path, maxBytes);
+        if (!haveStatX || !StatXWorks()) return ReadAllManaged(path, maxBytes);
         // Without O_NONBLOCK, opening a pipe waits for a writer that may never come.
         int fd = Open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
         if (fd < 0)
@@ -139,6 +141,22 @@ public sealed partial class LocalFileSystem : IFileSystem
         // fsync errors of file systems that keep no folder entries to flush (nothing to make durable).
         if (synced < 0 && syncError != EINVAL && syncError != EOPNOTSUPP) throw Failure("fsync", directory, syncError);
         if (closed < 0) throw Failure("close", directory, closeError);
+    }
+
+    private static bool statXProbed;
+
+    private static bool StatXWorks()
+    {
+        if (statXProbed) return haveStatX;
+        Span<byte> buffer = stackalloc byte[STATX_BUFFER];
+        try
+        {
+            haveStatX = StatX(AT_FDCWD, "/", 0, STATX_TYPE, ref MemoryMarshal.GetReference(buffer)) == 0 ||
+                        Marshal.GetLastPInvokeError() != ENOSYS;
+        }
+        catch (EntryPointNotFoundException) { haveStatX = false; }
+        statXProbed = true;
+        return haveStatX;
     }
 
     private static int Mode(ReadOnlySpan<byte> statx) => BitConverter.ToUInt16(statx[STATX_MODE_OFFSET..]);

@@ -116,11 +116,12 @@ public sealed class SaveController : Behaviour
             LogManager.Log("[Save Controller]: Cloud handler auto-discovered and configured", LogCategory.Systems);
         }
 
+        // Real time from the clock itself: the frame's counted duration is capped for long frames, and a slow start
+        // must not stretch the limit. It runs from before the local load, whose time the next frame's clock includes;
+        // the load itself cannot block (it reads regular files of a bounded size only).
+        double started = Time.RealtimeSinceStartupAsDouble;
         manager.Init(DEFAULT_FILE_NAME, namedFiles, null);
 
-        // Real time from the clock itself: the frame's counted duration is capped for long frames, and a slow start
-        // must not stretch the limit.
-        double started = Time.RealtimeSinceStartupAsDouble;
         float elapsed = 0f;
         while (!manager.IsSaveLoaded)
         {
