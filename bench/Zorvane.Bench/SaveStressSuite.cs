@@ -4,26 +4,42 @@ using Zorvane.Testing;
 namespace Zorvane.Bench;
 
 /// <summary>
-/// Crash test of the save path. `save-stress --data-dir DIR` loops forever: it bumps a counter in a save object, saves
-/// through the real background path and prints `written N` once the write holding N is on disk. `save-check --data-dir
-/// DIR` loads the folder as the game does and prints `counter N`, or `error: …` with exit code 1. An outside harness
-/// (tools/save-kill-test.sh) kills the stress process at random moments and checks that the counter never goes back.
+/// Crash test of the save path. `save-stress --data-dir DIR` loops forever: each round bumps a counter and a mirror of
+/// it (two entries that must always agree), saves through the real background path and prints `written N` once the
+/// write holding N is on disk; every other entry stays as the first run made it. `save-check --data-dir DIR --seen
+/// FILE [--floor N]` loads the folder as the game does and compares every entry with what the previous check saw on
+/// disk (kept in FILE, outside the folder): the same entries, the unchanging ones byte for byte, a counter and a write
+/// count that never go back (nor below N, the last value reported written), a mirror that matches its counter; it
+/// prints `counter N writes C entries E` and updates FILE, or prints `error: …` and exits 1. An outside harness
+/// (tools/save-kill-test.sh) kills the stress process at random moments and runs the check after each kill.
 /// </summary>
 public static class SaveStressSuite
 {
     public const string STRESS = "save-stress";
-    public const string STRESS_SUMMARY = "loop forever: bump a saved counter, write it, print 'written N' (--data-dir DIR)";
+    public const string STRESS_SUMMARY = "loop forever: bump a saved counter and its mirror, write, print 'written N' (--data-dir DIR)";
     public const string CHECK = "save-check";
-    public const string CHECK_SUMMARY = "load the save folder as the game does and print 'counter N' (--data-dir DIR)";
+    public const string CHECK_SUMMARY = "load the folder as the game does, compare every entry with the last check (--data-dir DIR --seen FILE [--floor N])";
 
     public const string COUNTER_KEY = "stress_counter";
+    public const string MIRROR_KEY = "stress_mirror";
+    private const string PADDING_KEY = "stress_padding";
     private const int MAX_QUEUED = 4;
+
+    /// <summary>The mirror entry's value for counter <paramref name="n"/>: written in the same file by the same write.</summary>
+    private static string Mirror(long n) => n + ":" + (n * 2654435761L % 1_000_003);
+
+    private static string? Arg(string[] args, string name)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == name) return args[i + 1];
+        return null;
+    }
 
     private static string? DataDir(string[] args)
     {
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == "--data-dir") return Path.GetFullPath(args[i + 1]);
-        Console.Error.WriteLine("usage: Zorvane.Bench save-stress|save-check --data-dir DIR");
+        var dir = Arg(args, "--data-dir");
+        if (dir != null) return Path.GetFullPath(dir);
+        Console.Error.WriteLine("usage: Zorvane.Bench save-stress --data-dir DIR | save-check --data-dir DIR --seen FILE [--floor N]");
         return null;
     }
 
@@ -47,9 +63,10 @@ public static class SaveStressSuite
         if (dir == null) return 2;
         var (game, manager) = Boot(dir);
         var counter = SaveController.GetSaveObject<SimpleLongSave>(COUNTER_KEY)!;
+        var mirror = SaveController.GetSaveObject<SimpleStringSave>(MIRROR_KEY)!;
         // Bulk, so a write takes long enough to be cut in half now and then.
         SavesSuite.FillRealistic(manager.DefaultFile!);
-        SaveController.GetSaveObject<SimpleStringSave>("stress_padding")!.Value = new string('x', 64 * 1024);
+        SaveController.GetSaveObject<SimpleStringSave>(PADDING_KEY)!.Value = new string('x', 64 * 1024);
 
         var inFlight = new Queue<long>();
         var stdout = Console.Out;
@@ -66,6 +83,7 @@ public static class SaveStressSuite
             if (inFlight.Count < MAX_QUEUED)
             {
                 counter.Value++;
+                mirror.Value = Mirror(counter.Value);
                 inFlight.Enqueue(counter.Value);
                 SaveController.MarkAsSaveIsRequired();
                 SaveController.Save();
@@ -76,42 +94,78 @@ public static class SaveStressSuite
         }
     }
 
+    /// <summary>What a check saw on disk: the write count and every entry's text (a JSON file).</summary>
+    private sealed record Seen(long SaveCount, SortedDictionary<string, string?> Entries)
+    {
+        public static Seen Read(string path) => File.Exists(path)
+            ? System.Text.Json.JsonSerializer.Deserialize<Seen>(File.ReadAllText(path))!
+            : new Seen(-1, new SortedDictionary<string, string?>(StringComparer.Ordinal));
+
+        public void Write(string path)
+        {
+            File.WriteAllText(path + ".new", System.Text.Json.JsonSerializer.Serialize(this));
+            File.Move(path + ".new", path, overwrite: true);
+        }
+    }
+
     public static int Check(string[] args)
     {
         var dir = DataDir(args);
-        if (dir == null) return 2;
+        var seenPath = Arg(args, "--seen");
+        if (dir == null || seenPath == null) return 2;
+        long floor = long.TryParse(Arg(args, "--floor"), out var f) ? f : 0;
         var errors = new List<string>();
-        Action<LogLevel, string> onLine = (level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); };
+        Action<LogLevel, string> onLine = (level, message) => { if (level >= LogLevel.Warning) lock (errors) errors.Add(message); };
         Log.MessageLogged += onLine;
         try
         {
-            if (!File.Exists(Path.Combine(dir, "save.save")) && !File.Exists(Path.Combine(dir, "save.save.tmp")))
-            {
-                Console.WriteLine("counter 0");
-                return 0;
-            }
-            var (game, _) = Boot(dir);
+            var seen = Seen.Read(seenPath);
+            var (game, manager) = Boot(dir);
             using (game)
             {
-                long value = SaveController.GetSaveObject<SimpleLongSave>(COUNTER_KEY)!.Value;
-                var aside = Directory.GetFiles(dir, "*.unreadable-*");
-                if (errors.Count > 0 || aside.Length > 0)
+                var file = manager.DefaultFile!;
+                var now = new SortedDictionary<string, string?>(StringComparer.Ordinal);
+                foreach (var c in file.Containers)
+                    if (!now.TryAdd(c.Key, c.Json)) return Fail($"the entry '{c.Key}' is in the file twice");
+                long counter = now.ContainsKey(COUNTER_KEY) ? SaveController.GetSaveObject<SimpleLongSave>(COUNTER_KEY)!.Value : 0;
+                string? mirror = now.ContainsKey(MIRROR_KEY) ? SaveController.GetSaveObject<SimpleStringSave>(MIRROR_KEY)!.Value : null;
+
+                var aside = Directory.GetFileSystemEntries(dir, "*.unreadable-*").Concat(Directory.GetFileSystemEntries(dir, "*.damaged-*")).ToArray();
+                if (errors.Count > 0) return Fail(errors[0]);
+                if (aside.Length > 0) return Fail("a file was kept aside: " + Path.GetFileName(aside[0]));
+                if (counter > 0 && mirror != Mirror(counter)) return Fail($"counter {counter} and its mirror '{mirror}' are not from one write");
+                if (counter < floor) return Fail($"counter {counter} is below {floor}, the last value reported written");
+                if (file.SaveCount < seen.SaveCount) return Fail($"the write count went back from {seen.SaveCount} to {file.SaveCount}");
+                if (seen.Entries.Count > 0)
                 {
-                    Console.WriteLine("error: " + (errors.Count > 0 ? errors[0] : "unreadable file kept aside: " + Path.GetFileName(aside[0])));
-                    return 1;
+                    if (!seen.Entries.Keys.ToHashSet(StringComparer.Ordinal).SetEquals(now.Keys))
+                        return Fail($"the entries changed: [{string.Join(", ", seen.Entries.Keys)}] became [{string.Join(", ", now.Keys)}]");
+                    long before = seen.Entries.TryGetValue(COUNTER_KEY, out var old) ? SaveJson.FromJson<SimpleLongSave>(old)!.Value : 0;
+                    if (counter < before) return Fail($"counter {counter} is below {before}, last seen on disk");
+                    foreach (var (key, json) in seen.Entries)
+                        if (key is not (COUNTER_KEY or MIRROR_KEY) && now[key] != json)
+                            return Fail($"the entry '{key}' changed: {Short(json)} became {Short(now[key])}");
                 }
-                Console.WriteLine("counter " + value);
+                new Seen(file.SaveCount, now).Write(seenPath);
+                Console.WriteLine($"counter {counter} writes {file.SaveCount} entries {now.Count}");
                 return 0;
             }
         }
         catch (Exception e)
         {
-            Console.WriteLine("error: " + e.Message);
-            return 1;
+            return Fail(e.Message);
         }
         finally
         {
             Log.MessageLogged -= onLine;
         }
     }
+
+    private static int Fail(string why)
+    {
+        Console.WriteLine("error: " + why);
+        return 1;
+    }
+
+    private static string Short(string? json) => json == null ? "null" : json.Length <= 80 ? json : json[..80] + "…";
 }
