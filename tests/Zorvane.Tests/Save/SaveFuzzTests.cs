@@ -11,7 +11,7 @@ namespace Zorvane.Tests.Save;
 /// the damaged file held must still be in the folder byte for byte, or be in the file the game wrote, entry by entry
 /// (a damage that leaves every name and kind of value in place changes values no reader can tell from real ones, and
 /// is only required not to crash). Seeded; ZORVANE_FUZZ_CASES sets how many cases (300 by default),
-/// ZORVANE_FUZZ_SEED the seed.
+/// ZORVANE_FUZZ_SEED the seed, ZORVANE_FUZZ_ONLY one case to run alone.
 /// </summary>
 public sealed class SaveFuzzTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class SaveFuzzTests : IDisposable
     private const string UNREADABLE = "." + DurableFile.UNREADABLE_TAG + "-";
 
     private static int Setting(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), out var n) && n > 0 ? n : fallback;
+        int.TryParse(Environment.GetEnvironmentVariable(name), out var n) && n >= 0 ? n : fallback;
 
     private enum Scenario { Save, TmpOnly, LegacyOnly, SaveWithCompleteTmp, Prefs }
 
@@ -103,11 +103,13 @@ public sealed class SaveFuzzTests : IDisposable
 
         var rng = new Random(Setting("ZORVANE_FUZZ_SEED", 18));
         int cases = Setting("ZORVANE_FUZZ_CASES", 300);
+        int only = Setting("ZORVANE_FUZZ_ONLY", -1); // one case again, to look at it
         var failures = new List<string>();
         for (int i = 0; i < cases && failures.Count < 5; i++)
         {
             var scenario = (Scenario)(i % 5);
             var c = Damage(i, scenario, scenario == Scenario.Prefs ? good.Prefs : good.Save, rng);
+            if (only >= 0 && i != only) continue;
             var outcome = Run(c, good);
             var problem = outcome.Problem ?? Lost(c, good, changing, outcome);
             if (problem != null) failures.Add($"{c}: {problem}");
@@ -181,7 +183,12 @@ public sealed class SaveFuzzTests : IDisposable
     /// <summary>A run's problem (or none), what the save and the settings hold afterwards, whether the damaged file is
     /// still in the folder byte for byte (in place, kept aside, or as a copy) and whether the start kept it aside as
     /// unreadable.</summary>
-    private sealed record Outcome(string? Problem, List<Leaf> After, bool OriginalInFolder, bool KeptAside = false);
+    private sealed record Outcome(string? Problem, List<Leaf> After, bool OriginalInFolder, bool KeptAside = false)
+    {
+        /// <summary>What the files kept aside or copied hold (a copy taken after an earlier write of the run still
+        /// holds the damaged entry's text as it was).</summary>
+        public List<Leaf> Kept { get; init; } = [];
+    }
 
     /// <summary>Starts, ends a level (a counted write), quits.</summary>
     private Outcome Run(Case c, Good good)
@@ -218,9 +225,13 @@ public sealed class SaveFuzzTests : IDisposable
         var prefs = Leaves(File.ReadAllBytes(folder.File(PREFS)));
         if (save == null || prefs == null) return new Outcome("the game wrote a file it cannot read", [], false);
         bool inFolder = c.Bytes != null && Directory.GetFiles(folder.Path)
-            .Any(f => new FileInfo(f).Length == c.Bytes.Length && File.ReadAllBytes(f).AsSpan().SequenceEqual(c.Bytes));
+            .Any(f => LocalFileSystem.Instance.KindOf(f) == FileKind.Regular && new FileInfo(f).Length == c.Bytes.Length && File.ReadAllBytes(f).AsSpan().SequenceEqual(c.Bytes));
         bool keptAside = Directory.GetFileSystemEntries(folder.Path, c.Target + UNREADABLE + "*").Length > 0;
-        return new Outcome(Kept(c, folder.Path), [.. save, .. prefs], inFolder, keptAside);
+        var copies = Directory.GetFiles(folder.Path, "*" + UNREADABLE + "*")
+            .Concat(Directory.GetFiles(folder.Path, "*." + DefaultSaveWrapper.DAMAGED_TAG + "-*"))
+            .Where(f => LocalFileSystem.Instance.KindOf(f) == FileKind.Regular && new FileInfo(f).Length < 1 << 20)
+            .SelectMany(f => Leaves(File.ReadAllBytes(f)) ?? []).ToList();
+        return new Outcome(Kept(c, folder.Path), [.. save, .. prefs], inFolder, keptAside) { Kept = copies };
     }
 
     /// <summary>A damaged original the start found unreadable must be in the folder as it was.</summary>
@@ -239,7 +250,8 @@ public sealed class SaveFuzzTests : IDisposable
 
     /// <summary>
     /// Progress lost without the original kept: the damaged file is nowhere in the folder byte for byte, and some
-    /// entry it held (a container's member, a setting) is not in what the game wrote afterwards.
+    /// entry it held (a container's member, a setting) is neither in what the game wrote afterwards nor in a copy it
+    /// kept.
     /// </summary>
     private static string? Lost(Case c, Good good, HashSet<string> changing, Outcome outcome)
     {
@@ -254,7 +266,7 @@ public sealed class SaveFuzzTests : IDisposable
         if (original == null) return "it cannot be read and no copy of it was kept";
         var reference = Leaves(c.Scenario == Scenario.Prefs ? good.Prefs : good.Save)!;
         if (Shape(original).SequenceEqual(Shape(reference))) return null; // values changed, names and kinds in place
-        return Missing(original, outcome.After, changing);
+        return Missing(original, [.. outcome.After, .. outcome.Kept], changing);
     }
 
     /// <summary>A leaf's member, whichever of several containers with one key it is in ("level#2/x" is "level/x").</summary>

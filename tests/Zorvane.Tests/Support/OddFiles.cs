@@ -32,7 +32,9 @@ internal static class OddFiles
         if (task.Wait(TimeSpan.FromSeconds(seconds))) return task.Result;
         if (fifo != null && File.Exists(fifo))
         {
-            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+            // Opening the writing end waits for a reader: only the stuck one can be it, so this may wait too.
+            Task.Factory.StartNew(() => { using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write); },
+                TaskCreationOptions.LongRunning);
         }
         task.Wait(TimeSpan.FromSeconds(5));
         Assert.Fail($"still running after {seconds} s: it hangs");
