@@ -159,6 +159,25 @@ public sealed class LivesTests : IDisposable
         Assert.False(LivesSystem.Status!.NewLifeTimerEnabled);
     }
 
+    // A damaged save can hold a number that is no date: the lives start as if the life were long due.
+    [Fact]
+    public void A_stored_date_that_is_no_date_reads_as_the_zero_date()
+    {
+        economy.StartLives();
+        LivesSystem.TakeLife(2);
+        using var log = new LogCapture();
+        economy.Restart(between: () =>
+        {
+            var path = economy.Game.DataFile("save.save");
+            var text = File.ReadAllText(path);
+            var date = System.Text.RegularExpressions.Regex.Match(text, "NewLifeDateBinary\\\\\":(-?[0-9]+)").Groups[1].Value;
+            File.WriteAllText(path, text.Replace(date, long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        });
+        economy.StartLives();
+        Assert.Equal(5, LivesSystem.Lives);
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.StartsWith("[Save]: the stored date of the next life"));
+    }
+
     [Fact]
     public void A_clock_moved_back_only_delays_the_next_life()
     {

@@ -4,7 +4,7 @@ namespace Zorvane;
 
 /// <summary>
 /// The lives as saved (key "Lives"). Dates are stored as <see cref="DateTime.ToBinary"/> of local times (the instant in
-/// ticks with the kind in the top two bits), and read back with <see cref="DateTime.FromBinary"/>; 0 is the zero date.
+/// ticks with the kind in the top two bits), and read back with <see cref="StoredDateTime.FromBinary"/>; 0 is the zero date.
 /// </summary>
 public sealed class LivesSave : ISaveObject
 {

@@ -72,7 +72,7 @@ public sealed class LivesSystem
         var now = WallClock.Now;
         if (save.InfiniteLives)
         {
-            var end = DateTime.FromBinary(save.InfiniteLivesDateBinary);
+            var end = StoredDateTime.FromBinary(save.InfiniteLivesDateBinary, "of the end of infinite lives");
             if (end > now) EnableInfinite((end - now).TotalSeconds);
         }
 
@@ -84,7 +84,7 @@ public sealed class LivesSystem
     /// <summary>Grants the lives that came back while the game was closed and sets the next one's date.</summary>
     private void CatchUp(DateTime now)
     {
-        var due = DateTime.FromBinary(save.NewLifeDateBinary);
+        var due = StoredDateTime.FromBinary(save.NewLifeDateBinary, "of the next life");
         var elapsed = now - due;
         if (elapsed < TimeSpan.Zero)
         {

@@ -32,7 +32,7 @@ public sealed class TimerRewardsHolder : RewardsHolder
         InitializeComponents();
         save = EconomySaves.Fetch<SimpleLongSave>(SAVE_PREFIX + saveID);
         // A new save holds the zero date: the gift is free at once.
-        startTime = DateTime.FromBinary(save.Value);
+        startTime = StoredDateTime.FromBinary(save.Value, "of the timed gift '" + saveID + "'");
         if (button == null) return;
         clickHandler ??= OnClicked;
         button.OnClick.RemoveListener(clickHandler);
