@@ -81,8 +81,9 @@ public sealed class SaveFuzzTests : IDisposable
             var level = SaveController.GetSaveObject<LevelSave>(LevelController.LEVEL_SAVE_KEY)!;
             level.MaxReachedLevelIndex = level.DisplayLevelIndex = level.RealLevelIndex = 8;
             CurrencyController.Add(CurrencyType.Coins, 1234);
-            SaveController.GetSaveObject<SimpleBoolSave>("TUTORIAL:0")!.Value = true;
-            SaveController.GetSaveObject<SimpleStringSave>("Skin Controller Save")!.Value = "board_wood";
+            // Entries of features this version does not have: nothing requests them, and they must come back as they are.
+            SaveController.GetSaveObject<SimpleBoolSave>("a later version's flag")!.Value = true;
+            SaveController.GetSaveObject<SimpleStringSave>("a later version's name")!.Value = "board_wood";
             Prefs.SetString("player_name", "oak");
             SaveController.MarkAsSaveIsRequired();
             SaveController.Save();
