@@ -1,14 +1,19 @@
 using Zorvane.Engine;
+using Zorvane.Testing;
 
 namespace Zorvane.Levels;
 
-/// <summary>Prints the live board of a level after it has settled (for authoring).</summary>
+/// <summary>Prints the live board of a level as a player first sees it, after it has settled (for authoring). Nobody
+/// plays meanwhile: the board is the game's own, without the solver's auto player.</summary>
 public static class BoardReport
 {
-    public static int Run(LevelSolver solver, int levelIndex)
+    public static int Run(string contentDirectory, int levelIndex)
     {
-        GameController.LoadLevel(levelIndex, null, 0);
-        solver.Host.StepSeconds(0.6);
+        using var host = GameHarness.Board(options: new RuntimeOptions { ContentDirectory = contentDirectory });
+        int count = LevelController.Database.AmountOfLevels;
+        if (levelIndex >= count) { Console.Error.WriteLine($"there are {count} levels"); return 2; }
+        host.LoadLevel(levelIndex);
+        host.Settle();
         var loader = LevelController.StageLoader;
         Console.WriteLine($"stage {LevelController.StageId}, settled {AutoPlayer.BoardSettled()}, bodies {PhysicsWorld2D.Current.BodyCount}");
         for (int i = 0; i < loader.BaseHoles.Count; i++)

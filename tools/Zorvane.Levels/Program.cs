@@ -106,11 +106,7 @@ public static class Program
                     return faults == 0 ? 0 : 1;
                 }
             case "board":
-                using (var reporter = new LevelSolver(content))
-                {
-                    if (level > reporter.LevelCount) { Console.Error.WriteLine($"there are {reporter.LevelCount} levels"); return 2; }
-                    return BoardReport.Run(reporter, Math.Max(0, level - 1));
-                }
+                return BoardReport.Run(content, Math.Max(0, level - 1));
             case "solve":
                 if (level < 1) { Console.Error.WriteLine("solve needs --level N"); return 2; }
                 return Solve(content, level, budget, trace);

@@ -6,8 +6,13 @@ public sealed class TimeState
     internal double time, unscaledTime, realtime, fixedTime, fixedUnscaledTime;
     internal float deltaTime, unscaledDeltaTime;
     internal float timeScale = 1f;
-    /// <summary>The physics step of a runtime whose options name none.</summary>
-    public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
+    /// <summary>
+    /// The physics step of a runtime whose options name none: the game's one step, in the window, headless, in the
+    /// harness, the level tool and the benchmarks alike. 1/60 s is one step per frame at the window's 60 frames a
+    /// second (a shorter frame rate would leave frames without a step, and motion that judders), and it is the step
+    /// under which every shipped level is proven solvable.
+    /// </summary>
+    public const float DEFAULT_FIXED_DELTA_TIME = 1f / 60f;
 
     internal float fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     internal bool inFixedStep;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Zorvane.Engine;
 
 /// <summary>
-/// Runs an engine without a window: a fixed frame length, a fixed physics step (1/60 s unless given), a fixed seed
-/// (12345 unless given) and injected input, on the data folder the caller names. The game harness
+/// Runs an engine without a window: a fixed frame length, the physics step a window runs
+/// (<see cref="TimeState.DEFAULT_FIXED_DELTA_TIME"/>) unless given, a fixed seed (12345 unless given) and injected input, on the data folder the caller names. The game harness
 /// (Zorvane.Testing) builds on it for tests, tools and benchmarks.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
         if (options.DataDirectory == null)
             throw new ArgumentException("A headless host needs a data folder (the user's own is never used).", nameof(options));
         options.Headless = true;
-        options.FixedDeltaTime ??= 1f / 60f;
+        options.FixedDeltaTime ??= TimeState.DEFAULT_FIXED_DELTA_TIME;
         options.Seed ??= 12345;
         Input = options.InputSource as InjectedInputSource ?? new InjectedInputSource();
         options.InputSource = Input;

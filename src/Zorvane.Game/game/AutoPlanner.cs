@@ -122,8 +122,7 @@ public static class AutoPlanner
     {
         var live = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
         var data = GameController.Data;
-        float step = LevelController.StageLoader.IsPhysicsPaused ? live.Time.FixedDeltaTime : Time.FixedDeltaTime;
-        if (step >= StageLoader.PAUSED_STEP_SECONDS) step = FRAME_SECONDS;
+        float step = LevelController.StageLoader.PhysicsStepSeconds;
         var options = new RuntimeOptions
         {
             Headless = true,

@@ -14,7 +14,7 @@ public sealed class StageLoader
     private readonly SkinsManager skinsManager;
     private BaseBehavior? baseBoard;
     private TweenCase? startCase;
-    private float rememberedStepLength = 1f / 50f;
+    private float rememberedStepLength = TimeState.DEFAULT_FIXED_DELTA_TIME;
     private readonly SimpleCallback startSimulationCallback;
     private static readonly Comparison<PlankLevelData> ByLayer = static (a, b) => a.plankLayer.CompareTo(b.plankLayer);
 
@@ -34,6 +34,10 @@ public sealed class StageLoader
     public event SimpleCallback? StageBuilt;
     /// <summary>True while the stage waits for its physics to start.</summary>
     public bool IsPhysicsPaused { get; private set; }
+
+    /// <summary>The physics step the stage runs at: the step in force, or while physics is paused for an assembly, the
+    /// one it goes back to.</summary>
+    public float PhysicsStepSeconds => IsPhysicsPaused ? rememberedStepLength : Time.FixedDeltaTime;
 
     public void LoadStage(StageData levelData)
     {

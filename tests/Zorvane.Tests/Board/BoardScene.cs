@@ -9,7 +9,8 @@ namespace Zorvane.Tests.Board;
 /// </summary>
 internal static class BoardScene
 {
-    public const float DT = 1f / 60f;
+    /// <summary>The physics step of the game in a window, so the board is tested under the physics players get.</summary>
+    public const float DT = TimeState.DEFAULT_FIXED_DELTA_TIME;
 
     public static GameHarness Start(GameData data, params LevelData[] levels) =>
         GameHarness.Board(new LevelDatabase { levels = levels }, data, options: new RuntimeOptions { FixedDeltaTime = DT });

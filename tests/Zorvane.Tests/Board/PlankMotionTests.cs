@@ -134,6 +134,8 @@ public class PlankMotionTests
         HoleData[] holes = screws == 1 ? [Hole(-2, 0, true), Hole(0, 2, true)] : [Hole(-2, 0, true), Hole(0, 0, true)];
         using var board = BoardScene.Start(Level(Stage(holes, Bar(4, 0, 0, 0, -2, 0, 2))));
         board.LoadLevel(0);
+        // The turn waits for the physics clock's first 0.1 s.
+        board.StepUntil(() => Time.FixedTime >= 0.1f, 0.1);
         var plank = Loader.Planks[0];
         Assert.Equal(screws, plank.ActiveHolesCount());
         var end = plank.Holes[2];

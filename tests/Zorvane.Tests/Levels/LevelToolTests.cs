@@ -75,4 +75,21 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains("level 1: NOT solved (every reachable board was tried)", output);
         Assert.Contains("0/1 levels solvable", output);
     }
+
+    [Fact]
+    public void The_board_report_shows_the_board_as_built_before_any_move()
+    {
+        // Level 1's shape: a screw at (0, -1) holding a bar, and a free hole at (0, 3) it could move to.
+        Content("""
+            { "levels": [ { "stages": [ { "holePositions": [ { "position": [0, 3, 0], "hasScrew": false },
+                                                           { "position": [0, -1, 0], "hasScrew": true } ],
+              "planksData": [ { "plankType": 3, "plankLayer": 0, "position": [0, -2.5, 0], "rotation": [0, 0, 90],
+                "scale": [1, 1, 1], "screwsPositions": [[1.5, 0, 0]] } ] } ] } ] }
+            """);
+        var (code, output, _) = Run("board", "--level", "1", "--content", dir.File("content"));
+        Assert.Equal(0, code);
+        Assert.Contains("screw at <0, -1, 0> holes 2", output);
+        Assert.Contains("hole 0 at <0, 3, 0.9> active False", output);
+        Assert.Contains("active holes 1/1", output);
+    }
 }

@@ -9,11 +9,8 @@ namespace Zorvane.Tests.Levels;
 public class VisibleAutoPlayerTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    /// <summary>The step a window's runtime runs its physics with.</summary>
-    private const float WINDOW_STEP = 0.02f;
-
     private static GameHarness Window() =>
-        GameHarness.Board(autoAdvance: true, options: new RuntimeOptions { ContentDirectory = Content, FixedDeltaTime = WINDOW_STEP });
+        GameHarness.Board(autoAdvance: true, options: new RuntimeOptions { ContentDirectory = Content });
 
     /// <summary>Frames of 10 to 30 ms, the same every run.</summary>
     private static void StepUneven(GameHarness game, Random frames) => game.Step(1, 0.010 + frames.NextDouble() * 0.020);
