@@ -23,6 +23,13 @@ public static class Measure
         return Median(samples);
     }
 
+    /// <summary>Calls <paramref name="body"/> over and over for <paramref name="time"/> of real time (a warm-up).</summary>
+    public static void RunFor(Action body, TimeSpan time)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < time) body();
+    }
+
     /// <summary>Median bytes allocated on this thread per call, over repeated runs after warm-up.</summary>
     public static double MedianBytes(Action body, int iterations, int runs = 9, int warmupRuns = 2)
     {

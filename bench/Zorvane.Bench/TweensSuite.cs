@@ -5,13 +5,13 @@ using Zorvane.Testing;
 namespace Zorvane.Bench;
 
 /// <summary>
-/// The tween engine's per-frame cost with 300 active cases of mixed kinds, the allocation of a case's start and kill,
-/// and the allocation of a pooled get/return.
+/// The tween engine's per-frame cost with 300 and with 10,000 active cases of mixed kinds, the allocation of a case's
+/// start and kill, and the allocation of a pooled get/return.
 /// </summary>
 public static class TweensSuite
 {
     public const string NAME = "tweens";
-    public const string SUMMARY = "tween update with 300 active cases, start/kill and pool get/return allocations";
+    public const string SUMMARY = "tween update with 300 and 10,000 active cases, start/kill and pool get/return allocations";
 
     public static int Run(string[] args)
     {
@@ -20,32 +20,44 @@ public static class TweensSuite
         host.Init(300, 30, 0);
         var holder = Tween.Manager!.GetHolder(UpdateMethod.Update);
 
-        // 300 cases that stay active for the whole measurement.
+        // Cases of every kind that stay active for the whole measurement: 300 (the per-frame holder's size in a new
+        // asset), then 10,000 (a stress case: a holder grown well past its start size).
         const float LONG = 1e7f;
         float sink = 0f;
         SimpleFloatCallback floatSink = v => sink += v;
         ColorCallback colorSink = c => sink += c.a;
         var ease = new[] { Ease.Type.Linear, Ease.Type.QuadOut, Ease.Type.CubicInOut, Ease.Type.BackOut, Ease.Type.ElasticOut, Ease.Type.BounceOut };
-        for (int i = 0; i < 300; i++)
+        void AddCases(int upTo)
         {
-            var t = new GameObject("target " + i).Transform;
-            var e = ease[i % ease.Length];
-            TweenCase? c = (i % 6) switch
+            for (int i = holder.tweensCount; i < upTo; i++)
             {
-                0 => t.DOScale(2f, LONG),
-                1 => t.DOMove(new Vector3(i, 1, 0), LONG),
-                2 => t.DOLocalRotate(new Vector3(0, 0, 180), LONG),
-                3 => t.DOPushScale(1.2f, 1f, LONG / 2, LONG / 2),
-                4 => Tween.DoFloat(0f, 1f, LONG, floatSink),
-                _ => Tween.DoColor(Color.White, Color.Clear, LONG, colorSink),
-            };
-            c!.SetEasing(e);
+                var t = new GameObject("target " + i).Transform;
+                var e = ease[i % ease.Length];
+                TweenCase? c = (i % 6) switch
+                {
+                    0 => t.DOScale(2f, LONG),
+                    1 => t.DOMove(new Vector3(i, 1, 0), LONG),
+                    2 => t.DOLocalRotate(new Vector3(0, 0, 180), LONG),
+                    3 => t.DOPushScale(1.2f, 1f, LONG / 2, LONG / 2),
+                    4 => Tween.DoFloat(0f, 1f, LONG, floatSink),
+                    _ => Tween.DoColor(Color.White, Color.Clear, LONG, colorSink),
+                };
+                c!.SetEasing(e);
+            }
         }
-        if (holder.tweensCount != 300) { Console.Error.WriteLine("setup failed: " + holder.tweensCount); return 1; }
-
         void Frame() => holder.Update(1f / 60f, 1f / 60f, false);
+
+        AddCases(300);
+        if (holder.tweensCount != 300) { Console.Error.WriteLine("setup failed: " + holder.tweensCount); return 1; }
         double ns = Measure.MedianNanoseconds(Frame, 2000);
         double bytes = Measure.MedianBytes(Frame, 2000);
+
+        AddCases(10_000);
+        if (holder.tweensCount != 10_000) { Console.Error.WriteLine("setup failed: " + holder.tweensCount); return 1; }
+        // Two seconds of frames first, so the figure is the optimising tier's (the loop is hot long before).
+        Measure.RunFor(Frame, TimeSpan.FromSeconds(2));
+        double ns10k = Measure.MedianNanoseconds(Frame, 100);
+        double bytes10k = Measure.MedianBytes(Frame, 100);
 
         // Start a timer, kill it, and let the holder drop it.
         SimpleCallback noop = static () => { };
@@ -72,6 +84,8 @@ public static class TweensSuite
 
         Measure.Report("tween_update_300_ns_per_frame", ns, "ns");
         Measure.Report("tween_update_300_bytes_per_frame", bytes, "bytes");
+        Measure.Report("tween_update_10000_ms_per_frame", ns10k / 1e6, "ms");
+        Measure.Report("tween_update_10000_bytes_per_frame", bytes10k, "bytes");
         Measure.Report("tween_start_kill_bytes_per_case", startKill, "bytes");
         Measure.Report("pool_get_return_bytes_per_op", poolBytes, "bytes");
         if (sink == 42f) Console.WriteLine(); // keeps the callbacks' work observable

@@ -17,6 +17,7 @@ public class Transform : Component
     private Matrix4x4 inverseWorld = Matrix4x4.Identity;
     private bool worldDirty = true, inverseDirty = true;
     private int version;
+    private EngineRuntime? runtime;
 
     /// <summary>Changes on every change of this transform's world placement (own or inherited).</summary>
     public int Version => version;
@@ -263,7 +264,8 @@ public class Transform : Component
     private void Changed()
     {
         MarkDirtyRecursive();
-        GameObject.Runtime.MarkVisualDirty();
+        // The runtime is kept here: a transform changed every frame (a tween's) need not visit its object for it.
+        (runtime ??= GameObject.Runtime).MarkVisualDirty();
     }
 
     private void MarkDirtyRecursive()

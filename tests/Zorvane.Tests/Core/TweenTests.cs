@@ -453,4 +453,27 @@ public sealed class EaseTests
         for (int i = 0; i <= 30; i++) Assert.True(seen.Add(Ease.GetFunction((Ease.Type)i)));
         Assert.Equal(31, Enum.GetValues<Ease.Type>().Length);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(0f, 0f, 270f)]    // the short way round: backwards
+    [InlineData(30f, 45f, 170f)]
+    [InlineData(0f, 0f, 0.00001f)] // nearly no turn at all
+    public void A_turn_follows_the_spherical_path_between_its_ends_even_when_an_end_is_changed(float x, float y, float z)
+    {
+        using var rt = GameHarness.Bare(new RuntimeOptions { Seed = 1 }).StartTweens();
+        var t = new GameObject("turned").Transform;
+        var turn = (TransformTweenCases.LocalRotate)t.DOLocalRotate(new Vector3(x, y, z), 1f).SetEasing(Ease.Type.Linear);
+        var start = turn.startValue;
+        for (float at = 0f; at <= 1f; at += 0.125f)
+            AssertNear(Quaternion.Slerp(start, turn.resultValue, at), turn.Turned(at));
+        turn.startValue = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        AssertNear(Quaternion.Slerp(turn.startValue, turn.resultValue, 0.4f), turn.Turned(0.4f));
+
+        static void AssertNear(Quaternion expected, Quaternion actual)
+        {
+            Assert.InRange(Math.Abs(expected.X - actual.X) + Math.Abs(expected.Y - actual.Y) + Math.Abs(expected.Z - actual.Z)
+                           + Math.Abs(expected.W - actual.W), 0f, 1e-5f);
+        }
+    }
 }

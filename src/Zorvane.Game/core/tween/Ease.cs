@@ -116,18 +116,18 @@ public static class Ease
             if (p <= 0f || p >= 1f) return p <= 0f ? 0f : 1f;
             return p < 0.5f ? 0.5f * MathF.Pow(2f, 20f * p - 10f) : -0.5f * MathF.Pow(2f, -20f * p + 10f) + 1f;
         });
-        f[(int)Type.ElasticIn] = new Function(ElasticIn);
-        f[(int)Type.ElasticOut] = new Function(ElasticOut);
+        f[(int)Type.ElasticIn] = new Function(static p => ElasticIn(p));
+        f[(int)Type.ElasticOut] = new Function(static p => ElasticOut(p));
         f[(int)Type.ElastinInOut] = new Function(static p => p < 0.5f
             ? 0.5f * ElasticIn(2f * p)
             : 0.5f * ElasticOut(2f * p - 1f) + 0.5f);
-        f[(int)Type.BackIn] = new Function(BackIn);
+        f[(int)Type.BackIn] = new Function(static p => BackIn(p));
         f[(int)Type.BackOut] = new Function(static p => 1f - BackIn(1f - p));
         f[(int)Type.BackInOut] = new Function(static p => p < 0.5f
             ? 0.5f * BackIn(2f * p)
             : 0.5f * (1f - BackIn(1f - (2f * p - 1f))) + 0.5f);
         f[(int)Type.BounceIn] = new Function(static p => 1f - BounceOut(1f - p));
-        f[(int)Type.BounceOut] = new Function(BounceOut);
+        f[(int)Type.BounceOut] = new Function(static p => BounceOut(p));
         f[(int)Type.BounceInOut] = new Function(static p => p < 0.5f
             ? 0.5f * (1f - BounceOut(1f - 2f * p))
             : 0.5f * BounceOut(2f * p - 1f) + 0.5f);

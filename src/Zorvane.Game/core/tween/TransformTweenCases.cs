@@ -13,7 +13,10 @@ public static class TransformTweenCases
             parentObject = t.GameObject;
         }
 
-        public override bool Validate() => !tweenObject.IsDestroyed && parentObject.IsAlive();
+        /// <summary>The target is alive, and so is the object the case belongs to; that is the target's own object
+        /// unless it was set to another, and a transform dies with its object, so its own flag answers for both.</summary>
+        public override bool Validate() =>
+            !tweenObject.IsDestroyed && (ReferenceEquals(parentObject, tweenObject.GameObject) || parentObject.IsAlive());
     }
 
     public sealed class Scale(Transform t, Vector3 result) : TransformCase<Vector3>(t, t.LocalScale, result)
@@ -49,8 +52,49 @@ public static class TransformTweenCases
     /// <summary>Turns along the shortest way between the start and the target rotation.</summary>
     public sealed class LocalRotate(Transform t, Quaternion result) : TransformCase<Quaternion>(t, t.LocalRotation, result)
     {
-        public override void Invoke(float deltaTime) => tweenObject.LocalRotation = Quaternion.Slerp(startValue, resultValue, Interpolate(state));
+        private Quaternion arcFrom, arcTo;
+        private float arcAngle, inverseSine, turnSign;
+        private bool arcKnown, arcTiny;
+
+        public override void Invoke(float deltaTime) => tweenObject.LocalRotation = Turned(Interpolate(state));
         public override void DefaultComplete() => tweenObject.LocalRotation = resultValue;
+
+        /// <summary>
+        /// <see cref="Quaternion.Slerp"/> of the start and target rotations at <paramref name="t"/>, with the arc between
+        /// them (its angle, an arc cosine and a sine) worked out once, and again only when either end is changed,
+        /// rather than on every frame: a frame of a turn costs two sines.
+        /// </summary>
+        internal Quaternion Turned(float t)
+        {
+            if (!arcKnown || arcFrom != startValue || arcTo != resultValue) MeasureArc();
+            float s1, s2;
+            if (arcTiny)
+            {
+                s1 = 1f - t;
+                s2 = turnSign * t;
+            }
+            else
+            {
+                s1 = MathF.Sin((1f - t) * arcAngle) * inverseSine;
+                s2 = turnSign * MathF.Sin(t * arcAngle) * inverseSine;
+            }
+            var a = arcFrom;
+            var b = arcTo;
+            return new Quaternion(s1 * a.X + s2 * b.X, s1 * a.Y + s2 * b.Y, s1 * a.Z + s2 * b.Z, s1 * a.W + s2 * b.W);
+        }
+
+        private void MeasureArc()
+        {
+            arcFrom = startValue;
+            arcTo = resultValue;
+            arcKnown = true;
+            float cos = Quaternion.Dot(arcFrom, arcTo);
+            turnSign = cos < 0f ? -1f : 1f;
+            cos = MathF.Abs(cos);
+            arcTiny = cos > 1f - 1e-6f;
+            arcAngle = arcTiny ? 0f : MathF.Acos(cos);
+            inverseSine = arcTiny ? 0f : 1f / MathF.Sin(arcAngle);
+        }
     }
 
     /// <summary>Scale to a first value, then to a second, each with its own time and easing.</summary>
