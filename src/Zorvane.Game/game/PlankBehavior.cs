@@ -280,6 +280,6 @@ public class PlankBehavior : Behaviour, IClickableObject
         disableCase = null;
         swingCase.KillActive();
         swingCase = null;
-        Tween.NextFrame(clearDisablingCallback!, 1, true);
+        Tween.DeferToNextFrame(clearDisablingCallback!, 1, true);
     }
 }

@@ -91,15 +91,13 @@ public sealed class StageLoader
         baseBoard = skinsManager.GetBase();
         if (baseBoard != null) baseBoard.Transform.Position = new Vector3(0f, 0f, 1f);
 
-        startCase.KillActive();
-        startCase = Tween.DelayedCall(PHYSICS_PAUSE_SECONDS, startSimulationCallback);
+        Tween.RestartDelayedCall(ref startCase, PHYSICS_PAUSE_SECONDS, startSimulationCallback);
         StageLoaded = true;
         StageBuilt?.Invoke();
     }
 
     private void StartSimulation()
     {
-        startCase = null;
         Time.FixedDeltaTime = rememberedStepLength;
         IsPhysicsPaused = false;
         for (int i = 0; i < Planks.Count; i++) Planks[i].StartSimulation();

@@ -38,8 +38,53 @@ public sealed class TweenTests : IDisposable
     [InlineData(2, 3)]
     public void NextFrame_calls_back_after_offset_plus_one_updates(int offset, int expectedFrames)
     {
+        AfterOffsetPlusOneUpdates(offset, expectedFrames, callback => Tween.NextFrame(callback, offset));
+        // The pooled form keeps the same timing, and so does a case of its pool used again.
+        AfterOffsetPlusOneUpdates(offset, expectedFrames, callback => Tween.DeferToNextFrame(callback, offset));
+        AfterOffsetPlusOneUpdates(offset, expectedFrames, callback => Tween.DeferToNextFrame(callback, offset));
+    }
+
+    [Fact]
+    public void Deferred_work_killed_with_every_case_never_runs_and_deferring_works_again_after()
+    {
         int calls = 0;
-        Tween.NextFrame(() => calls++, offset);
+        SimpleCallback count = () => calls++;
+        Tween.DeferToNextFrame(count);
+        Tween.KillAll();
+        rt.Step(3);
+        Assert.Equal(0, calls);
+        Tween.DeferToNextFrame(count);
+        Tween.DeferToNextFrame(count);
+        rt.Step();
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void A_restarted_timer_waits_again_from_the_restart_and_its_case_is_used_again_once_it_has_fired()
+    {
+        int calls = 0;
+        SimpleCallback count = () => calls++;
+        TweenCase? timer = null;
+        Tween.RestartDelayedCall(ref timer, 0.25f, count);
+        var first = timer;
+        rt.Step(2);                                        // 0.2 s of the 0.25
+        Tween.RestartDelayedCall(ref timer, 0.25f, count); // counts 0.25 s from here
+        rt.Step(2);
+        Assert.Equal(0, calls);
+        rt.Step();
+        Assert.Equal(1, calls);
+        rt.Step(3);
+        Assert.Equal(1, calls);
+        Tween.RestartDelayedCall(ref timer, 0.25f, count);
+        Assert.Same(first, timer);
+        rt.Step(3);
+        Assert.Equal(2, calls);
+    }
+
+    private void AfterOffsetPlusOneUpdates(int offset, int expectedFrames, Action<SimpleCallback> defer)
+    {
+        int calls = 0;
+        defer(() => calls++);
         Assert.Equal(0, calls);
         for (int i = 1; i < expectedFrames; i++)
         {

@@ -32,6 +32,32 @@ public static class SystemTweenCases
         }
 
         public override void DefaultComplete() { }
+
+        /// <summary>The pool an unattended case goes back to when its holder lets go of it (see
+        /// <see cref="Tween.DeferToNextFrame"/>); none for a case handed out to a caller.</summary>
+        internal Stack<NextFrame>? home;
+
+        /// <summary>Readies a pooled case to run <paramref name="callback"/> after <paramref name="frames"/> updates.</summary>
+        internal void Reuse(int frames, SimpleCallback callback, bool unscaled)
+        {
+            framesLeft = frames;
+            duration = float.MaxValue;
+            delay = currentDelay = state = 0f;
+            isPaused = isCompleted = false;
+            isUnscaled = unscaled;
+            updateMethodIndex = (int)UpdateMethod.Update;
+            completedCallback = callback;
+            terminatedCallback = null;
+            callbackData = null;
+            parentObject = null;
+        }
+
+        private protected override void Released()
+        {
+            if (home == null) return;
+            completedCallback = null;
+            home.Push(this);
+        }
     }
 
     public sealed class Float : TweenCase

@@ -81,12 +81,60 @@ public sealed class Tween : Behaviour
         return c.StartTween();
     }
 
+    /// <summary>
+    /// A <see cref="DelayedCall"/> its owner keeps and starts again: <paramref name="timer"/> waits
+    /// <paramref name="delay"/> seconds from now for <paramref name="callback"/>, in place of what it waited for (as
+    /// killing it and making a new one would, without its termination callback). The case is made the first time, and
+    /// again only while the engine is still letting go of the old one; otherwise the owner's case is used again, so a
+    /// wait repeated stage after stage allocates nothing. Only the owner may hold the case.
+    /// </summary>
+    public static void RestartDelayedCall(ref TweenCase? timer, float delay, SimpleCallback callback, bool unscaled = false)
+    {
+        var m = S.tweenManager;
+        if (delay > 0f && IsRunning && m != null && timer is SystemTweenCases.Default c && !c.isKilling)
+        {
+            bool held = m.Holds(c);
+            if (held || c.ActiveID < 0)
+            {
+                c.duration = delay;
+                c.delay = c.currentDelay = c.state = 0f;
+                c.isPaused = c.isCompleted = false;
+                c.isUnscaled = unscaled;
+                c.completedCallback = callback;
+                c.terminatedCallback = null;
+                c.callbackData = null;
+                if (!held)
+                {
+                    c.updateMethodIndex = (int)UpdateMethod.Update;
+                    c.StartTween();
+                }
+                return;
+            }
+        }
+        timer.KillActive();
+        timer = DelayedCall(delay, callback, unscaled);
+    }
+
     /// <summary>Calls back on the (<paramref name="framesOffset"/> + 1)-th update after this call.</summary>
     public static TweenCase? NextFrame(SimpleCallback callback, int framesOffset = 0, bool unscaled = false, UpdateMethod updateMethod = UpdateMethod.Update)
     {
         if (!IsRunning) return null;
         var c = new SystemTweenCases.NextFrame(framesOffset + 1) { completedCallback = callback, isUnscaled = unscaled, updateMethodIndex = (int)updateMethod };
         return c.StartTween();
+    }
+
+    /// <summary>
+    /// <see cref="NextFrame"/> for deferred work nobody cancels: no case is handed out, so it comes from a pool and goes
+    /// back to it once it has run (or was killed with the rest), and deferring work allocates nothing. It joins no
+    /// case collection, which could otherwise kill it after it has been used again.
+    /// </summary>
+    public static void DeferToNextFrame(SimpleCallback callback, int framesOffset = 0, bool unscaled = false)
+    {
+        var m = S.tweenManager;
+        if (!IsRunning || m == null) return;
+        var c = m.idleNextFrames.Count > 0 ? m.idleNextFrames.Pop() : new SystemTweenCases.NextFrame(0) { home = m.idleNextFrames };
+        c.Reuse(framesOffset + 1, callback, unscaled);
+        m.tweens[(int)UpdateMethod.Update].AddTween(c, null);
     }
 
     public static TweenCase? DoFloat(float startValue, float resultValue, float duration, SimpleFloatCallback callback, float delay = 0f, bool unscaled = false, UpdateMethod updateMethod = UpdateMethod.Update)

@@ -203,5 +203,9 @@ public abstract class TweenCase
     {
         ActiveID = -1;
         isKilling = false;
+        Released();
     }
+
+    /// <summary>Called once the holder has let go of the case (a pooled case goes back to its pool).</summary>
+    private protected virtual void Released() { }
 }

@@ -6,6 +6,8 @@ public sealed class TweenManager
     public readonly TweensHolder[] tweens;
     public TweenCaseCollection? activeTweenCaseCollection;
     public bool isCollectionEnabled;
+    /// <summary>Cases of <see cref="Tween.DeferToNextFrame"/> that have run, ready to be used again.</summary>
+    internal readonly Stack<SystemTweenCases.NextFrame> idleNextFrames = new(16);
 
     public TweenManager(int updateCount, int fixedUpdateCount, int lateUpdateCount)
     {
@@ -23,6 +25,12 @@ public sealed class TweenManager
     {
         if ((uint)updateMethodIndex >= (uint)tweens.Length) updateMethodIndex = 0;
         tweens[updateMethodIndex].AddTween(tween, isCollectionEnabled ? activeTweenCaseCollection : null);
+    }
+
+    public bool Holds(TweenCase tween)
+    {
+        int i = tween.updateMethodIndex;
+        return (uint)i < (uint)tweens.Length && tweens[i].Holds(tween);
     }
 
     public bool MarkForKilling(TweenCase tween)

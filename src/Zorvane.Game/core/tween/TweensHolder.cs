@@ -56,6 +56,13 @@ public sealed class TweensHolder
         }
     }
 
+    /// <summary>Whether <paramref name="tween"/> has its slot in this holder (running, or killed and awaiting removal).</summary>
+    public bool Holds(TweenCase tween)
+    {
+        int id = tween.ActiveID;
+        return (uint)id < (uint)tweens.Length && tweens[id] == tween;
+    }
+
     /// <summary>Queues a case for removal at the end of the pass. False when the case is not in this holder.</summary>
     public bool MarkForKilling(TweenCase tween)
     {
