@@ -20,6 +20,7 @@ internal sealed class RaylibInputSource : IInputSource, IKeyboardSource
     private Vector2 position;
     private ulong keys;
     private bool altDown;
+    private float scroll;
     private X11ButtonWatch? watch;
 
     private static readonly (KeyboardKey raylib, Key key)[] keyMap =
@@ -30,6 +31,12 @@ internal sealed class RaylibInputSource : IInputSource, IKeyboardSource
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
     ];
 
     /// <summary>Whether button edges come from the X server as they happen (else from raylib's polled state).</summary>
@@ -70,6 +77,8 @@ internal sealed class RaylibInputSource : IInputSource, IKeyboardSource
                 if ((int)keyMap[i].raylib == k) keys |= KeyboardSample.Bit(keyMap[i].key);
         }
         altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // The wheel's movement of this event poll (raylib resets it at every poll): added up until the frame reads it.
+        scroll += Raylib.GetMouseWheelMove();
     }
 
     private void SampleButton()
@@ -97,7 +106,8 @@ internal sealed class RaylibInputSource : IInputSource, IKeyboardSource
             // A tap acts where the button went down, even when the pointer moved on before the frame read it.
             if (heardPresses > 0) position = new Vector2(pressedAt.X, Raylib.GetScreenHeight() - pressedAt.Y);
         }
-        var s = new PointerSample { Position = position, Down = down };
+        var s = new PointerSample { Position = position, Down = down, Scroll = scroll };
+        scroll = 0f;
         // Never report a release without its press, nor more presses than the button can have made.
         int p = presses, r = releases;
         if (!reportedDown && r > p) r = p;

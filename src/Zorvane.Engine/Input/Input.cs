@@ -9,6 +9,8 @@ public struct PointerSample
     public bool Down;
     /// <summary>Presses and releases that happened since the last poll (a press and release inside one frame both count).</summary>
     public int Presses, Releases;
+    /// <summary>Mouse wheel turns since the last poll, in notches (positive: turned away from the user, to scroll up).</summary>
+    public float Scroll;
 }
 
 /// <summary>A source of pointer input: the window's mouse, or events injected by tests and tools.</summary>
@@ -24,6 +26,8 @@ public enum Key
     None = 0,
     Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The digit keys of the main row (and the keypad's).</summary>
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
 /// <summary>What the keyboard did since the last poll.</summary>
@@ -47,7 +51,7 @@ public interface IKeyboardSource
 /// <summary>Input fed by code: each queued event is delivered in its own frame, so every press is seen.</summary>
 public sealed class InjectedInputSource : IInputSource, IKeyboardSource
 {
-    private readonly Queue<(Vector2? pos, int kind, Key key)> events = new();
+    private readonly Queue<(Vector2? pos, int kind, Key key, float scroll)> events = new();
     private Vector2 position;
     private bool down;
     private ulong keys;
@@ -56,11 +60,13 @@ public sealed class InjectedInputSource : IInputSource, IKeyboardSource
     public bool IsDown => down;
     public int PendingEvents => events.Count;
 
-    public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0, Key.None));
-    public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1, Key.None));
-    public void Release() => events.Enqueue((null, 2, Key.None));
+    public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0, Key.None, 0f));
+    public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1, Key.None, 0f));
+    public void Release() => events.Enqueue((null, 2, Key.None, 0f));
     /// <summary>A key pressed (and let go) in a frame of its own.</summary>
-    public void PressKey(Key key) => events.Enqueue((null, 3, key));
+    public void PressKey(Key key) => events.Enqueue((null, 3, key, 0f));
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive: up) at the point, in a frame of its own.</summary>
+    public void Scroll(Vector2 screenPosition, float notches) => events.Enqueue((screenPosition, 4, Key.None, notches));
 
     /// <summary>A press at the point in one frame and its release in the next.</summary>
     public void Tap(Vector2 screenPosition)
@@ -74,11 +80,12 @@ public sealed class InjectedInputSource : IInputSource, IKeyboardSource
         var s = new PointerSample();
         if (events.Count > 0)
         {
-            var (pos, kind, key) = events.Dequeue();
+            var (pos, kind, key, scroll) = events.Dequeue();
             if (pos is { } p) position = p;
             if (kind == 1 && !down) { down = true; s.Presses = 1; }
             else if (kind == 2 && down) { down = false; s.Releases = 1; }
             else if (kind == 3) keys |= KeyboardSample.Bit(key);
+            else if (kind == 4) s.Scroll = scroll;
         }
         s.Position = position;
         s.Down = down;
@@ -122,6 +129,8 @@ public sealed class InputSystem
     public InputAction Point { get; }
     public InputAction Click { get; }
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Mouse wheel notches turned this frame (positive: up).</summary>
+    public float ScrollDelta { get; private set; }
     /// <summary>The keys of this frame.</summary>
     public KeyboardSample Keys { get; private set; }
 
@@ -148,6 +157,7 @@ public sealed class InputSystem
         var s = Source.Poll();
         Keys = Source is IKeyboardSource keyboard ? keyboard.PollKeys() : default;
         PointerPosition = s.Position;
+        ScrollDelta = s.Scroll;
         Point.Value = Point.Enabled ? s.Position : Point.Value;
         if (!Click.Enabled)
         {
@@ -172,6 +182,8 @@ public static class Input
     public static InputAction Point => S.Point;
     public static InputAction Click => S.Click;
     public static InputAction? FindAction(string name) => S.FindAction(name);
+    /// <summary>Mouse wheel notches turned this frame (positive: up).</summary>
+    public static float MouseScrollDelta => S.ScrollDelta;
     /// <summary>Whether <paramref name="key"/> was pressed this frame.</summary>
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 }

@@ -74,6 +74,24 @@ internal static class IconArt
         ],
         IconId.Palette => Palette(),
         IconId.Plus => [new(Shapes.Union(Shapes.Capsule(V(-0.56f, 0), V(0.56f, 0), 0.2f), Shapes.Capsule(V(0, -0.56f), V(0, 0.56f), 0.2f)), White)],
+        IconId.Motion =>
+        [
+            new(Shapes.Union(Shapes.Capsule(V(-0.86f, 0.3f), V(-0.32f, 0.3f), 0.08f), Shapes.Capsule(V(-0.92f, 0f), V(-0.3f, 0f), 0.08f),
+                Shapes.Capsule(V(-0.86f, -0.3f), V(-0.32f, -0.3f), 0.08f)), White),
+            new(Shapes.Circle(V(0.28f, 0f), 0.52f), Orange),
+            new(Shapes.Circle(V(0.1f, 0.2f), 0.13f), White, false, false, 0.7f),
+        ],
+        IconId.Shield =>
+        [
+            new(Shapes.Polygon(V(-0.66f, 0.6f), V(0f, 0.86f), V(0.66f, 0.6f), V(0.56f, -0.2f), V(0f, -0.86f), V(-0.56f, -0.2f)).Offset(0.06f), Sky),
+            new(Shapes.Stroke(0.11f, V(-0.3f, 0.02f), V(-0.06f, -0.24f), V(0.34f, 0.3f)), White, false, false),
+        ],
+        IconId.Document =>
+        [
+            new(Shapes.Box(V(0f, 0f), V(0.6f, 0.8f), 0.1f), White),
+            new(Shapes.Union(Shapes.Capsule(V(-0.34f, 0.42f), V(0.34f, 0.42f), 0.06f), Shapes.Capsule(V(-0.34f, 0.14f), V(0.34f, 0.14f), 0.06f),
+                Shapes.Capsule(V(-0.34f, -0.14f), V(0.34f, -0.14f), 0.06f), Shapes.Capsule(V(-0.34f, -0.42f), V(0.1f, -0.42f), 0.06f)), Grey, false, false),
+        ],
         _ => [new(Shapes.Circle(Vector2.Zero, 0.8f), Grey)],
     };
 

@@ -168,4 +168,41 @@ public static class KitArt
 
     /// <summary>A flat rounded shape without outline or bevel (dimmers, shines, plain cards).</summary>
     public static Sprite Flat(float radius) => Box("flat", radius, Color.White, Color.White, outline: false, bevel: 0f);
+
+    /// <summary>
+    /// An on/off switch of <paramref name="size"/> reference units: a pill track (green when on, grey when off) and a
+    /// white knob at its right or left end.
+    /// </summary>
+    public static Sprite Switch(bool on, Vector2 size) =>
+        Cached($"switch/{on}/{size.X:0.#}x{size.Y:0.#}", scale =>
+        {
+            float o = OUTLINE * scale;
+            int w = Px(size.X, scale), h = Px(size.Y, scale);
+            var tex = new Texture2D(w, h, "kit-switch");
+            float pad = o + 1.5f;
+            float r = h / 2f - pad;
+            var c = new Vector2(w / 2f, h / 2f);
+            var track = on ? IconArt.Green : Color.FromHex("#B9B4C9");
+            float knobR = r - 7f * scale;
+            var knobC = new Vector2(on ? w - pad - r : pad + r, h / 2f);
+            var layers = new KitPainter.Layer[]
+            {
+                new()
+                {
+                    Shape = Shapes.Box(c, new Vector2(w / 2f - pad, r), r),
+                    Top = KitPainter.Darken(track, 0.12f), Bottom = KitPainter.Lighten(track, 0.1f),
+                    GradientTop = h - pad, GradientBottom = pad, Outline = o, Ink = Ink,
+                    Bevel = 8f * scale, Inset = true, Highlight = 0.35f, Shade = 0.35f,
+                },
+                new()
+                {
+                    Shape = Shapes.Circle(knobC, knobR),
+                    Top = Color.White, Bottom = Color.FromHex("#E6E2EE"),
+                    GradientTop = knobC.Y + knobR, GradientBottom = knobC.Y - knobR, Outline = o, Ink = Ink,
+                    Bevel = 6f * scale, Highlight = 0.6f, Shade = 0.3f,
+                },
+            };
+            KitPainter.Paint(tex, layers, null);
+            return Sprite.Create(tex, 100f * scale, "kit-switch");
+        });
 }

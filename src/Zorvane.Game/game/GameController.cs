@@ -3,23 +3,29 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// The top of the game scene: wires the board and the UI together, owns the "a level is being played" flag and moves
-/// between levels. Interim form of the game flow: it plays levels back to back (a won level leads to the next, a lost
-/// one is replayed, each behind the overlay) until the menus and level-end pages exist.
+/// The top of the game scene: wires the scene's controllers together, starts a new player in the first level (with its
+/// tutorial) and a returning one on the main menu, and moves the player between the menu, a level and the
+/// level-complete and game-over pages: loading levels, the next one, replaying a level or its stage, reviving, going
+/// home. It owns the "a level is being played" flag and gives every part the gameplay settings.
+/// <para>
+/// Without its pages (the level tool, benchmarks and board tests) it is the bare board's flow: a level ends where it
+/// ends, or, with <see cref="autoAdvance"/>, the next level (or the lost one again) opens behind the overlay.
+/// </para>
 /// </summary>
 public class GameController : Behaviour
 {
-    /// <summary>Pause between a level's end and the next load, so the last plank can be seen leaving.</summary>
+    /// <summary>Pause between a level's end and the next load on the bare board, so the last plank can be seen leaving.</summary>
     public const float LEVEL_END_PAUSE_SECONDS = 1f;
     /// <summary>How long the overlay takes to cover and to uncover the screen around a level change.</summary>
     public const float OVERLAY_SECONDS = 0.3f;
-    /// <summary>Values of <see cref="startLevel"/>: open no level when the scene starts, or the player's level.</summary>
+    /// <summary>Values of <see cref="startLevel"/>: the flow decides (tutorial level or menu), or the player's level.</summary>
     public const int NO_LEVEL = -1, CURRENT_LEVEL = -2;
 
     private sealed class State
     {
         public GameController? gameController;
         public bool isGameActive;
+        public bool isLevelEnded = true;
         public readonly GameData fallbackData = new();
         public SimpleCallback? levelCompleted, levelFailed;
     }
@@ -28,78 +34,135 @@ public class GameController : Behaviour
     private static State S => state.Value;
 
     public GameData data = new();
-    public LevelController? levelController;
-    public PUController? powerUpController;
     public UIController? uiController;
+    public LevelController? levelController;
+    public ParticlesController? particlesController;
     public FloatingTextController? floatingTextController;
-    /// <summary>The level opened when the scene starts (an index, or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>).</summary>
-    public int startLevel = NO_LEVEL;
+    public PUController? powerUpController;
+    public MapBehavior? mapBehavior;
     public SkinController? skinController;
     public SkinStoreController? skinStoreController;
-    /// <summary>When false the controller does not move on by itself after a level ends (tools and tests decide).</summary>
+    /// <summary>The level opened when the scene starts (an index), or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>.</summary>
+    public int startLevel = NO_LEVEL;
+    /// <summary>The menu and level-end pages run the flow; off, the scene is the bare board.</summary>
+    public bool flowPages = true;
+    /// <summary>On the bare board: a finished level is followed by the next one, a lost one by itself.</summary>
     public bool autoAdvance = true;
+
+    private Action<bool>? focusChanged;
+    private EngineRuntime? focusSource;
 
     public static GameController? Instance => S.gameController;
     public static GameData Data => S.gameController?.data ?? S.fallbackData;
     public static bool IsGameActive => S.isGameActive;
+    /// <summary>The level on the board has ended (won, lost or left) and no other has loaded since.</summary>
+    public static bool IsLevelEnded => S.isLevelEnded;
+    /// <summary>Whether the scene runs with its pages (menu, level-end pages).</summary>
+    public static bool HasFlowPages => S.gameController is { flowPages: true };
 
+    /// <summary>Told when a level is won and when it is lost (tools and tests listen).</summary>
     public static event SimpleCallback? LevelCompleted { add => S.levelCompleted += value; remove => S.levelCompleted -= value; }
     public static event SimpleCallback? LevelFailed { add => S.levelFailed += value; remove => S.levelFailed -= value; }
 
     protected override void Awake()
     {
         S.gameController = this;
-        levelController ??= GetComponent<LevelController>();
-        if (levelController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(LevelController)} script added to it");
-        floatingTextController ??= GetComponent<FloatingTextController>();
-        powerUpController ??= GetComponent<PUController>();
-        if (powerUpController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(PUController)} script added to it");
+        levelController ??= Require<LevelController>();
+        // The particle effects usually live on their own object, started with the core services.
+        particlesController ??= GetComponent<ParticlesController>();
+        floatingTextController ??= Require<FloatingTextController>();
+        powerUpController ??= Require<PUController>();
+        mapBehavior ??= GetComponent<MapBehavior>() ?? MapBehavior.Instance;
+        if (mapBehavior == null && flowPages) Log.Error($"{GameObject.Name} doesn't have {nameof(MapBehavior)} script added to it");
+        skinController ??= Require<SkinController>();
+        skinStoreController ??= Require<SkinStoreController>();
+
         uiController?.Init();
+        particlesController?.Init();
         floatingTextController?.Init();
-        skinController ??= GetComponent<SkinController>();
-        if (skinController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(SkinController)} script added to it");
-        skinStoreController ??= GetComponent<SkinStoreController>();
-        if (skinStoreController == null) Log.Error($"{GameObject.Name} doesn't have {nameof(SkinStoreController)} script added to it");
         skinController?.Init();
         if (skinController != null) skinStoreController?.Init(skinController);
         powerUpController?.Init();
         powerUpController?.InitBehaviors();
         levelController?.Init();
+        mapBehavior?.Init();
         uiController?.InitPages();
     }
 
-    /// <summary>When the scene starts: the first level opens (if one is asked for) and the loading screen may close.</summary>
+    private T? Require<T>() where T : Component
+    {
+        var c = GetComponent<T>();
+        if (c == null) Log.Error($"{GameObject.Name} doesn't have {typeof(T).Name} script added to it");
+        return c;
+    }
+
+    /// <summary>
+    /// When the scene starts: the banner, then a new player's first level with its tutorial, a level asked for by
+    /// name, or the main menu; then the loading screen may close.
+    /// </summary>
     protected override void Start()
     {
         AdsManager.EnableBanner();
-        if (startLevel != NO_LEVEL)
+        UIController.EscapeUnhandled += OnBackPressed;
+        if (flowPages)
         {
-            LoadLevel(startLevel == CURRENT_LEVEL ? LevelController.DisplayedLevelIndex : startLevel, null, 0);
-            if (LevelController.IsLevelLoaded)
+            focusSource = Runtime;
+            focusChanged = OnFocusChanged;
+            focusSource.Application.FocusChanged += focusChanged;
+            focusSource.Application.PauseChanged += OnPauseChanged;
+        }
+        int level = startLevel == CURRENT_LEVEL ? LevelController.DisplayedLevelIndex : startLevel;
+        if (level >= 0) OpenLevelAtStart(level);
+        else if (flowPages)
+        {
+            if (LevelController.DisplayedLevelIndex == 0 && data.ShowTutorial)
             {
-                int number = LevelController.DisplayedLevelIndex + 1;
-                Log.Info($"[Boot]: level {number} is open.");
-                GameScene.AnnounceWhenPlayable(Runtime, number);
+                OpenLevelAtStart(0);
+                Tween.NextFrame(() => TutorialController.ActivateTutorial(TutorialID.FirstLevelTutorial), 1, true);
             }
+            else OpenMainMenu();
         }
         GameLoading.MarkAsReadyToHide();
     }
 
+    private void OpenLevelAtStart(int index)
+    {
+        LoadLevel(index, null, 0);
+        if (!LevelController.IsLevelLoaded) return;
+        int number = LevelController.DisplayedLevelIndex + 1;
+        Log.Info($"[Boot]: level {number} is open.");
+        GameScene.AnnounceWhenPlayable(Runtime, number);
+    }
+
+    protected override void OnDestroy()
+    {
+        UIController.EscapeUnhandled -= OnBackPressed;
+        if (focusSource != null)
+        {
+            if (focusChanged != null) focusSource.Application.FocusChanged -= focusChanged;
+            focusSource.Application.PauseChanged -= OnPauseChanged;
+        }
+        if (S.gameController == this) state.Reset();
+    }
+
+    public void OpenMainMenu()
+    {
+        mapBehavior?.Show();
+        UIController.ShowPage<UIMainMenu>();
+    }
+
     /// <summary>Runs <paramref name="then"/> behind the overlay (covered, then uncovered), or at once without one.</summary>
-    public static void Covered(SimpleCallback then)
+    public static void Covered(SimpleCallback then, bool showLoadingAnimation = true)
     {
         if (Overlay.Instance == null) { then(); return; }
         Overlay.Show(OVERLAY_SECONDS, () =>
         {
             then();
             Overlay.Hide(OVERLAY_SECONDS);
-        }, showLoadingAnimation: true);
+        }, showLoadingAnimation);
     }
 
-    protected override void OnDestroy()
-    {
-        if (S.gameController == this) state.Reset();
-    }
+    // ---- a level ----
 
     public static void LoadLevel(int index, SimpleCallback? onLevelLoaded, int startStageIndex)
     {
@@ -112,12 +175,16 @@ public class GameController : Behaviour
             LivesSystem.LockLife();
             SaveController.Save(false, true);
         }
+        var game = S.gameController;
+        if (game != null && game.flowPages) game.mapBehavior?.Hide();
         AdsManager.EnableBanner();
         UIController.ShowPage<UIGame>();
         S.isGameActive = true;
-        S.gameController?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
+        S.isLevelEnded = false;
+        game?.levelController?.LoadLevel(index, onLevelLoaded, startStageIndex);
     }
 
+    /// <summary>After a completion the displayed level already names the next one.</summary>
     public static void LoadNextLevel(SimpleCallback? onLevelLoaded) => LoadLevel(LevelController.DisplayedLevelIndex, onLevelLoaded, 0);
 
     public static void OnLevelCompleted()
@@ -125,56 +192,50 @@ public class GameController : Behaviour
         if (!S.isGameActive) return;
         BoardFeedback.PlaySound("level_complete");
         PUController.PowerUpsUIController?.OnLevelFinished();
+        S.isLevelEnded = true;
+        var game = S.gameController;
+        bool pages = game != null && game.flowPages;
+        if (pages) UIController.HidePage<UIGame>(() => UIController.ShowPage<UIComplete>());
         S.isGameActive = false;
-        // A won level costs no life.
+        CollectNewFeatures();
+        if (pages) FeatureAnnouncementPopup.ShowAnnouncementIfExists();
+        // A won level costs no life: its stake is freed before the save, so a game closed on the level-complete page
+        // does not spend it at the next start.
         if (LivesSystem.IsInitialized) LivesSystem.UnlockLife(false);
         SaveController.MarkAsSaveIsRequired();
         SaveController.Save(false, true);
         S.levelCompleted?.Invoke();
-        if (S.gameController != null && S.gameController.autoAdvance)
-            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => WhenNoPopup(() => Covered(() => LoadNextLevel(null))));
+        if (!pages && game != null && game.autoAdvance)
+            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => Covered(() => LoadNextLevel(null)));
+    }
+
+    /// <summary>Queues the features that unlock with the level the player goes to next, and marks them unlocked.</summary>
+    public static void CollectNewFeatures()
+    {
+        int next = LevelController.DisplayedLevelIndex + 1;
+        var all = PUController.ActivePowerUps;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var s = all[i].Settings;
+            if (s.RequiredLevel == 0 || s.IsUnlocked || s.RequiredLevel != next) continue;
+            // Announced once: a later completion of the same level (a replay) does not announce it again.
+            s.IsUnlocked = true;
+            SaveController.MarkAsSaveIsRequired();
+            FeatureAnnouncementPopup.RegisterFeature(s.AnnouncementPopupData);
+        }
     }
 
     public static void OnLevelFailed()
     {
         if (!S.isGameActive) return;
         PUController.PowerUpsUIController?.OnLevelFinished();
+        S.isLevelEnded = true;
+        var game = S.gameController;
+        bool pages = game != null && game.flowPages;
+        if (pages) UIController.HidePage<UIGame>(() => UIController.ShowPage<UIGameOver>());
         S.isGameActive = false;
-        // The staked life is lost with the level.
-        if (LivesSystem.IsInitialized)
-        {
-            LivesSystem.UnlockLife(true);
-            SaveController.Save(false, true);
-        }
         S.levelFailed?.Invoke();
-        if (S.gameController != null && S.gameController.autoAdvance)
-            Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayWhenAlive);
-    }
-
-    /// <summary>
-    /// Replays the failed level when there is a life to stake (or infinite lives); without one the add-lives popup
-    /// opens, and the level is replayed once a life comes (bought, watched for, or regenerated).
-    /// </summary>
-    private static void ReplayWhenAlive()
-    {
-        if (!LivesSystem.IsInitialized || LivesSystem.Lives > 0 || LivesSystem.InfiniteMode)
-        {
-            ReplayLevel();
-            return;
-        }
-        UIAddLivesPanel.Show(null);
-        Tween.DoWaitForCondition(c => { if (LivesSystem.Lives > 0 || LivesSystem.InfiniteMode) c.Complete(); }, unscaled: true)
-            ?.OnComplete(() => WhenNoPopup(ReplayLevel));
-    }
-
-    /// <summary>Runs <paramref name="then"/> once no popup is open and no coins are in the air (at once when so).</summary>
-    private static void WhenNoPopup(SimpleCallback then)
-    {
-        static bool Clear() => !UIController.IsPopupOpened && CurrencyCloud.ActiveClouds.Count == 0;
-        if (Clear()) { then(); return; }
-        var wait = Tween.DoWaitForCondition(c => { if (Clear()) c.Complete(); }, unscaled: true);
-        if (wait == null) then();
-        else wait.OnComplete(then);
+        if (!pages && game != null && game.autoAdvance) Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayLevel);
     }
 
     /// <summary>Plays the level again from its first stage, behind the overlay.</summary>
@@ -188,9 +249,11 @@ public class GameController : Behaviour
         });
     }
 
+    /// <summary>Builds the current stage again (earlier stages stay won).</summary>
     public static void ReplayStage()
     {
         S.isGameActive = true;
+        S.isLevelEnded = false;
         PUController.PowerUpsUIController?.OnLevelFinished();
         S.gameController?.levelController?.ReloadStage();
     }
@@ -198,21 +261,59 @@ public class GameController : Behaviour
     public static void ReturnToMenu()
     {
         S.isGameActive = false;
+        S.isLevelEnded = true;
         LevelController.UnloadLevel();
+        var game = S.gameController;
+        if (game != null && game.flowPages) game.mapBehavior?.Show();
         AdsManager.ShowInterstitial(null, "Default", false);
+        if (game != null && game.flowPages) UIController.ShowPage<UIMainMenu>();
         AdsManager.EnableBanner();
     }
 
+    /// <summary>The level was lost or left: the life staked on it is spent.</summary>
+    public static void LoseStakedLife()
+    {
+        if (LivesSystem.IsInitialized) LivesSystem.UnlockLife(true);
+    }
+
+    /// <summary>The countdown was refilled by the caller: the level is played again and the board takes taps.</summary>
     public static void Revive()
     {
+        S.isGameActive = true;
+        S.isLevelEnded = false;
+        LevelController.IsRaycastEnabled = true;
+    }
+
+    /// <summary>
+    /// A power-up button was pressed: the level is marked active and the board takes taps again. Only while a level
+    /// is on the board and has not ended: a press while the page closes after a time-out must not wake the lost level.
+    /// </summary>
+    public static void ActivateGame()
+    {
+        if (S.isGameActive || S.isLevelEnded || !LevelController.IsLevelLoaded) return;
         S.isGameActive = true;
         LevelController.IsRaycastEnabled = true;
     }
 
-    public static void ActivateGame()
+    // ---- the desktop's habits ----
+
+    /// <summary>Escape with no popup to close: during a level it opens the pause popup.</summary>
+    internal static void OnBackPressed()
     {
-        if (S.isGameActive) return;
-        S.isGameActive = true;
-        LevelController.IsRaycastEnabled = true;
+        if (!IsLevelBeingPlayed()) return;
+        UIController.GetPage<UIGame>()?.ShowPausePopUp();
     }
+
+    /// <summary>A level is on screen and being played, with nothing over it.</summary>
+    public static bool IsLevelBeingPlayed() =>
+        S.gameController is { flowPages: true } && S.isGameActive && LevelController.IsLevelLoaded && UIController.Instance != null &&
+        UIController.IsDisplayed<UIGame>() && !UIController.IsPopupOpened && !(UIController.GetPage<UIGame>()?.IsHiding ?? true);
+
+    /// <summary>The window lost its focus (or was minimised) during a level: the pause popup opens, so the countdown waits.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && IsLevelBeingPlayed()) UIController.GetPage<UIGame>()?.ShowPausePopUp();
+    }
+
+    private void OnPauseChanged(bool paused) => OnFocusChanged(!paused);
 }

@@ -182,6 +182,7 @@ public partial class LevelController : Behaviour
     public static void UnloadLevel()
     {
         S.boardVersion++;
+        S.isLevelLoaded = false;
         StageLoader.UnloadStage(false);
         PUController.ResetBehaviors();
         if (S.instance != null && S.instance.obstructedHolesChecker != null)

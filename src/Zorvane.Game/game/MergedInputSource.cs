@@ -17,6 +17,7 @@ public sealed class MergedInputSource(IInputSource real) : IInputSource, IKeyboa
         var s = Injected.Poll();
         s.Presses += r.Presses;
         s.Releases += r.Releases;
+        s.Scroll += r.Scroll;
         return s;
     }
 

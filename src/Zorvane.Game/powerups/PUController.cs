@@ -101,7 +101,7 @@ public sealed class PUController : Behaviour
             s.activePowerUps[i].GameObject.SetActive(true);
             s.activePowerUps[i].Init();
         }
-        s.powerUpsUIController = UIController.GetPage<UIGame>()?.PowerUpsUIController;
+        s.powerUpsUIController = UIController.GetPage<UIGame>()?.PowerUpsPanel;
         s.powerUpsUIController?.Init(this);
     }
 

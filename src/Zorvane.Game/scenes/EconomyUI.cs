@@ -31,15 +31,11 @@ public static class EconomyUI
 
     // ---- the in-game page's corner ----
 
-    /// <summary>The coin panel, lives indicator, gift and store buttons, laid out by the page with the rest of its HUD.</summary>
+    /// <summary>The coin panel of the in-game page, laid out by the page with the rest of its HUD.</summary>
     public static EconomyHud BuildHud(RectTransform safeArea, RewardsDatabase rewards)
     {
         var hud = safeArea.GameObject.AddComponent<EconomyHud>();
         hud.coins = CoinPanel(safeArea, "Coins");
-        hud.lives = LivesPill(safeArea);
-        hud.gift = GiftButton(safeArea, rewards.Get(RewardsDatabase.GIFT_SET), rewards.giftMinutes);
-        hud.store = UIKit.IconButton(safeArea, IconId.Palette, 140f, UIKit.Accent);
-        hud.store.GameObject.Name = "Store Button";
         return hud;
     }
 

@@ -15,6 +15,12 @@ public static class GameScene
     public const float CAMERA_MIN_HALF_HEIGHT = CAMERA_MIN_HALF_WIDTH * 16f / 9f;
     /// <summary>The view is centred a little above the board, leaving room for the text at the top.</summary>
     public const float CAMERA_Y = 0.4f;
+    /// <summary>Board units kept free around the board's edge inside its frame.</summary>
+    public const float FRAME_MARGIN = 0.25f;
+    /// <summary>Shares of a tall screen's height kept for the in-game page above and below the board.</summary>
+    public const float HUD_TOP_RESERVE = 0.155f, HUD_BOTTOM_RESERVE = 0.19f;
+    /// <summary>From this width over height on, the in-game page sits beside the board instead.</summary>
+    public const float HUD_WIDE_ASPECT = 1.1f;
     /// <summary>Where the catch zone lies, under the board.</summary>
     public const float CATCHER_Y = -11.5f;
     /// <summary>The sound of a power-up's use (a kind may name its own).</summary>
@@ -33,6 +39,8 @@ public static class GameScene
         public required UIController UI { get; init; }
         public required UIGame Page { get; init; }
         public required PlanksCatcherBehavior Catcher { get; init; }
+        /// <summary>The level map (with the pages only).</summary>
+        public MapBehavior? Map { get; init; }
     }
 
     private sealed class State
@@ -47,8 +55,8 @@ public static class GameScene
 
     /// <summary>
     /// The game as a boot mode: the start-up scene with the loading screen runs the start-up modules (saves, tweens,
-    /// pools, audio, haptics, currencies, screen, the connection watchdog) and then loads the game scene, which opens
-    /// the level the player is on (or --level N); levels are played back to back.
+    /// pools, audio, haptics, currencies, screen, the connection watchdog) and then loads the game scene with its pages:
+    /// a new player starts in the first level, a returning one on the main menu (--level N opens that level).
     /// </summary>
     public static void Start(EngineRuntime runtime, GameLaunch launch)
     {
@@ -61,8 +69,9 @@ public static class GameScene
     private static void BuildGameScene(EngineRuntime runtime, GameLaunch launch)
     {
         GameEffects.EnsureController();
-        int level = launch.Level > 0 ? launch.Level - 1 : GameController.CURRENT_LEVEL;
-        var scene = Build(runtime, autoAdvance: true, startLevel: level);
+        // --level N opens that level; otherwise the flow decides (a new player's first level, or the main menu).
+        int level = launch.Level > 0 ? launch.Level - 1 : GameController.NO_LEVEL;
+        var scene = Build(runtime, autoAdvance: false, startLevel: level, pages: true);
         // The player listens for level loads, so it joins before the first level opens.
         if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
     }
@@ -85,13 +94,15 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Builds the scene on <paramref name="runtime"/>: camera, board controllers, power-ups, catch zone and the UI with
-    /// its pages. When the scene starts it opens <paramref name="startLevel"/> (<see cref="GameController.CURRENT_LEVEL"/>:
-    /// the player's level; <see cref="GameController.NO_LEVEL"/>, the default: none, the caller loads one). The power-up
-    /// kinds are <paramref name="powerUpDatabase"/>, else content/powerups.json's.
+    /// Builds the scene on <paramref name="runtime"/>: camera, board controllers, power-ups, catch zone and the UI. With
+    /// <paramref name="pages"/> it is the whole game (the level map, the main menu, the level-end pages and popups) and
+    /// the flow opens the first level or the menu when the scene starts; without, it is the bare board with its in-game
+    /// page (the level tool, benchmarks and board tests). It opens <paramref name="startLevel"/> when one is given
+    /// (<see cref="GameController.CURRENT_LEVEL"/>: the player's level). The power-up kinds are
+    /// <paramref name="powerUpDatabase"/>, else content/powerups.json's.
     /// </summary>
     public static Handles Build(EngineRuntime runtime, bool autoAdvance, LevelDatabase? database = null, GameData? data = null,
-        int startLevel = GameController.NO_LEVEL, PUDatabase? powerUpDatabase = null)
+        int startLevel = GameController.NO_LEVEL, PUDatabase? powerUpDatabase = null, bool pages = false)
     {
         if (!Tween.IsRunning)
         {
@@ -117,13 +128,19 @@ public static class GameScene
         var scaler = camGo.AddComponent<CameraScaler>();
         scaler.minWidth = CAMERA_MIN_HALF_WIDTH;
         scaler.minHeight = CAMERA_MIN_HALF_HEIGHT;
+        // On tall screens the in-game page's lines take a band above the board and its power-ups one below.
+        scaler.frameHalfHeight = BoardTemplates.BoardSize.Y / 2f + FRAME_MARGIN;
+        scaler.topReserve = HUD_TOP_RESERVE;
+        scaler.bottomReserve = HUD_BOTTOM_RESERVE;
+        scaler.wideAspect = HUD_WIDE_ASPECT;
         camGo.SetActive(true);
 
         BoardTemplates.RegisterAll();
         PowerUpTemplates.RegisterAll();
 
-        var ui = GameUI.Build();
+        var ui = GameUI.Build(pages: pages);
         var page = ui.GetComponentInChildren<UIGame>(includeInactive: true)!;
+        var map = pages ? MapTemplates.Build(LoadMap(platform)) : null;
 
         var catcherGo = new GameObject("Planks Catcher") { Layer = BoardLayers.CATCHER };
         catcherGo.Transform.Position = new Vector3(0f, CATCHER_Y, 0f);
@@ -157,11 +174,21 @@ public static class GameScene
         game.skinStoreController = store;
         game.autoAdvance = autoAdvance;
         game.startLevel = startLevel;
+        game.flowPages = pages;
+        game.mapBehavior = map;
         gameGo.SetActive(true);
 
-        var handles = new Handles { Camera = cam, Game = game, Levels = levels, UI = ui, Page = page, Catcher = catcher };
+        var handles = new Handles { Camera = cam, Game = game, Levels = levels, UI = ui, Page = page, Catcher = catcher, Map = map };
         state.Value.current = handles;
         return handles;
+    }
+
+    /// <summary>The level map's settings of content/map.json (the defaults, logged, when it is missing or unreadable).</summary>
+    private static MapData LoadMap(PlatformServices platform)
+    {
+        var map = GameContent.Load<MapData>(platform, MapData.FILE) ?? new MapData();
+        map.chunks ??= [];
+        return map;
     }
 
     /// <summary>The power-up kinds of content/powerups.json (none, logged, when it is missing or unreadable).</summary>

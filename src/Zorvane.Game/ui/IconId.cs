@@ -38,4 +38,10 @@ public enum IconId
     Palette,
     /// <summary>Add more (lives, coins).</summary>
     Plus,
+    /// <summary>Reduced motion: a ball with its motion lines.</summary>
+    Motion,
+    /// <summary>Privacy: a shield.</summary>
+    Shield,
+    /// <summary>Terms of use: a written page.</summary>
+    Document,
 }

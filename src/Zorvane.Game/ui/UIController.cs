@@ -13,7 +13,8 @@ public delegate void PopupCallback(UIPage page);
 /// The page manager on the main UI canvas: finds the pages placed under it, prepares them once, and shows and hides
 /// them by class. It counts open popups, stops game time while a pause popup is open, raises page and popup events
 /// and runs per-hide callbacks. Pages not placed in the scene can be listed as cached pages, made on first use.
-/// Escape closes the top-most popup, as its close button would.
+/// Escape closes the top-most popup, as its close button would; with none open it is handed to
+/// <see cref="EscapeUnhandled"/>.
 /// </summary>
 public sealed class UIController : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class UIController : Behaviour
         public Camera? mainCamera;
         public PageCallback? pageOpened, pageClosed;
         public PopupCallback? popupOpened, popupClosed;
+        public SimpleCallback? escapeUnhandled;
     }
 
     private static readonly RuntimeState<State> state = new();
@@ -64,6 +66,8 @@ public sealed class UIController : Behaviour
     public static event PageCallback? PageClosed { add => S.pageClosed += value; remove => S.pageClosed -= value; }
     public static event PopupCallback? PopupOpened { add => S.popupOpened += value; remove => S.popupOpened -= value; }
     public static event PopupCallback? PopupClosed { add => S.popupClosed += value; remove => S.popupClosed -= value; }
+    /// <summary>Escape was pressed with no popup open to close (the game opens its pause popup then).</summary>
+    public static event SimpleCallback? EscapeUnhandled { add => S.escapeUnhandled += value; remove => S.escapeUnhandled -= value; }
 
     public static IReadOnlyList<UIPage> Pages => S.instance?.pages ?? (IReadOnlyList<UIPage>)Array.Empty<UIPage>();
     public static IReadOnlyDictionary<Type, UIPage> PagesLink => S.instance?.pagesLink ?? (IReadOnlyDictionary<Type, UIPage>)new Dictionary<Type, UIPage>();
@@ -167,7 +171,7 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) CloseTopPopup();
+        if (Engine.Input.GetKeyDown(Key.Escape) && !CloseTopPopup()) S.escapeUnhandled?.Invoke();
     }
 
     /// <summary>Asks the top-most open popup (not already closing) to close, as its close button would; false when none is open.</summary>

@@ -70,7 +70,7 @@ public sealed class RewardsPopupTests
     public void The_gift_opens_the_popup_with_its_set_and_its_holder_goes_on_when_the_popup_closes()
     {
         using var game = Started();
-        var gift = UIController.GetPage<UIGame>()!.EconomyHud!.gift!;
+        var gift = UIController.GetPage<UIMainMenu>()!.giftButton!.GetComponent<TimerRewardsHolder>()!;
         int received = 0;
         gift.RewardReceived += () => received++;
         gift.button!.OnClick.Invoke();

@@ -159,22 +159,21 @@ public class ShippedLevelsTests
         Assert.True(page.IsPageDisplayed);
         Assert.Equal($"LEVEL {index + 1}", page.LevelText!.Value);
         Assert.Equal(stages, page.StageMarkers.Count(m => m.GameObject.ActiveInHierarchy));
-        Assert.Equal(UIGame.MarkerActive, page.StageMarkers[0].Color);
-        Assert.Equal(UIGame.MarkerDefault, page.StageMarkers[1].Color);
-        int shown = (int)MathF.Ceiling(LevelController.GameplayTimer.CurrentTime);
-        Assert.Equal(UIGame.FormatTime(shown), page.TimerText!.Value);
-        Assert.False(page.StatusText!.GameObject.ActiveInHierarchy);
+        Assert.True(page.StageMarkers[0].IsActiveColor);
+        Assert.False(page.StageMarkers[1].IsActiveColor);
+        int shown = (int)LevelController.GameplayTimer.CurrentTime;
+        Assert.Equal(TimerVisualiser.Format(shown), page.TimerText!.Value);
 
         LevelController.GameplayTimer.Update(LevelController.GameplayTimer.CurrentTime - 4.5f);
         play.Host.Step();
-        Assert.Equal("00:05", page.TimerText.Value);
-        Assert.Equal(UIGame.Warning, page.TimerText.Color);
+        Assert.Equal("00:04", page.TimerText.Value);
+        Assert.Equal(TimerVisualiser.Warning, page.TimerText.Color);
 
         // The last moments count down to 00:00, which stays on screen once the time is up.
         Assert.True(play.Host.StepUntil(() => play.Failed > 0, 6), "the countdown did not run out");
         play.Host.Step();
         Assert.Equal("00:00", page.TimerText.Value);
-        Assert.Equal(UIGame.Warning, page.TimerText.Color);
+        Assert.Equal(TimerVisualiser.Warning, page.TimerText.Color);
     }
 
     [Theory]

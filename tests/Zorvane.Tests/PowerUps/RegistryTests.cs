@@ -108,7 +108,7 @@ public class RegistryTests
     private static RecordingPanel AttachPanel(GameHarness board, List<string> said)
     {
         var panel = new RecordingPanel(said);
-        board.Scene!.Page.PowerUpsUIController = panel;
+        board.Scene!.Page.PowerUpsPanel = panel;
         // The registry takes the page's panel when its behaviours start.
         PUController.Instance!.InitBehaviors();
         return panel;
