@@ -130,10 +130,10 @@ public static class BoardSuite
         if (PUController.GetPowerUpBehavior(PUType.Timer)?.Settings is PUTimerSettings freeze) freeze.timeFreezeDuration = 1e9f;
         host.LoadLevel(0);
 
-        Require(PUButtonPress.Press(PUType.RemoveScrew), "select the screw remover");
+        Require(PUUIController.Press(PUType.RemoveScrew), "select the screw remover");
         var (selectedNs, selectedBytes) = Timed(() => host.Step(), 200);
         PUController.UnselectPowerUp();
-        Require(PUButtonPress.Press(PUType.Timer), "start the freeze");
+        Require(PUUIController.Press(PUType.Timer), "start the freeze");
         var (frozenNs, frozenBytes) = Timed(() => host.Step(), 200);
         if (!LevelController.GameplayTimer.IsFrozen) Console.Error.WriteLine("the freeze ended while it was measured");
 
@@ -144,9 +144,9 @@ public static class BoardSuite
         Measure.Report($"{p}.freeze_running_frame_bytes", frozenBytes, "B");
     }
 
-    private static void Require(PUButtonPress.Result result, string what)
+    private static void Require(PUButtonResult result, string what)
     {
-        if (result != PUButtonPress.Result.Done) throw new InvalidOperationException($"could not {what}: {result}");
+        if (result != PUButtonResult.Done) throw new InvalidOperationException($"could not {what}: {result}");
     }
 
     /// <summary>The game as the executable starts it (headless) on level 1, once its loading screen is gone: the

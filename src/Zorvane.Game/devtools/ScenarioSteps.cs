@@ -52,6 +52,7 @@ public static class ScenarioSteps
             s => s.Text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"screenshot expects a .png file, got '{s.Text}'"));
         Register(new("quit", "quit", 0, 0, Quit));
         EconomySteps.RegisterAll();
+        ScreenSteps.RegisterAll();
     }
 
     private static string? CheckIndex(ScenarioStep s) =>
@@ -227,22 +228,32 @@ public static class ScenarioSteps
     public static PUType? ParsePowerUp(string name) =>
         Enum.TryParse<PUType>(name, true, out var t) && Enum.IsDefined(t) && !int.TryParse(name, out _) ? t : null;
 
-    /// <summary>Taps the kind's power-up button: it is selected (or, used again, deselected), or used at once.</summary>
+    /// <summary>
+    /// Taps the kind's power-up button where a player would: it is selected (or, tapped again, deselected), or used at
+    /// once. Fails, without tapping, when the button does not show, is locked, has none left or is busy.
+    /// </summary>
     private static IEnumerator PowerUp(ScenarioRunner r, ScenarioStep s)
     {
         var type = ParsePowerUp(s.Args[0])!.Value;
-        var result = PUButtonPress.Press(type);
-        string? problem = result switch
+        var button = UIController.Instance != null ? UIController.GetPage<UIGame>()?.PowerUpsUIController?.GetPanel(type) : null;
+        string? problem =
+            button == null || !button.IsActive || !button.GameObject.ActiveInHierarchy || !LevelController.IsLevelLoaded ? $"power-up {type} is not offered here"
+            : button.IsLocked ? $"power-up {type} is locked until level {PUController.GetRequiredLevel(type)}"
+            : PUController.GetPUAmount(type) <= 0 ? $"no power-up {type} is left"
+            : button.Behavior?.IsBusy == true ? $"power-up {type} is busy"
+            : null;
+        if (problem != null)
         {
-            PUButtonPress.Result.Done or PUButtonPress.Result.Deselected => null,
-            PUButtonPress.Result.Locked => $"power-up {type} is locked until level {PUController.GetRequiredLevel(type)}",
-            PUButtonPress.Result.NoneLeft => $"no power-up {type} is left",
-            PUButtonPress.Result.Busy => $"power-up {type} is busy",
-            PUButtonPress.Result.Refused => $"power-up {type} did not start",
-            _ => $"power-up {type} is not offered here",
-        };
-        if (problem != null) r.Fail(problem);
-        yield return null;
+            r.Fail(problem);
+            yield break;
+        }
+        var centre = ((RectTransform)button!.Transform).GetScreenRect().center;
+        if (UISystem.Find()?.Raycast(centre) is { } hit && EventSystem.FindHandler<Button>(hit.GameObject) != button.GameObject)
+        {
+            r.Fail($"power-up {type} is covered by '{hit.GameObject.Name}'");
+            yield break;
+        }
+        yield return r.TapScreen(centre);
     }
 
     /// <summary>A point of the plank's wood away from its holes (its centre when that is wood), or none.</summary>

@@ -165,18 +165,17 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
-        if (levelLoads == 0 || phase == Phase.Done) return;
         // Like a player, it waits for the loading screen to go: taps on it do not reach the board.
         if (GameLoading.IsActive) return;
         // A test advert over the board is closed as a player closes it; the game stands still meanwhile.
         if (AdDummyController.OpenAdvertCloseButton() is { } close)
         {
             if (input.PendingEvents > 0) return;
-            var at = ((RectTransform)close.Transform).GetScreenRect().center;
-            input.MoveTo(at);
-            input.Tap(at);
+            TapButton(close);
             return;
         }
+        if (NavigatePages()) return;
+        if (levelLoads == 0 || phase == Phase.Done) return;
         float dt = Time.UnscaledDeltaTime;
         phaseTime += dt;
         idleTime += dt;
@@ -242,6 +241,54 @@ public sealed class AutoPlayer : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>How long a page has to show before the player taps on it, in seconds of real time.</summary>
+    public const float PAGE_LOOK_SECONDS = 0.6f;
+    private UIPage? lookedAt;
+    private float lookedSince;
+
+    /// <summary>
+    /// Between levels it goes on as a player would: play on the main menu, next on the level-complete page, replay on
+    /// the game-over page, and it closes an announcement or a rewards popup. True while a page has the screen.
+    /// </summary>
+    private bool NavigatePages()
+    {
+        if (!GameController.HasFlowPages || UIController.Instance == null) return false;
+        if (Overlay.Instance?.Panel is { IsActive: true }) return true;
+        var (page, button) = NextTap();
+        if (page == null) { lookedAt = null; return false; }
+        if (page != lookedAt)
+        {
+            lookedAt = page;
+            lookedSince = Time.UnscaledTime;
+        }
+        if (button == null || input.PendingEvents > 0 || Time.UnscaledTime - lookedSince < PAGE_LOOK_SECONDS) return true;
+        if (!button.IsInteractable() || !button.GameObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return true;
+        TapButton(button);
+        lookedSince = Time.UnscaledTime;
+        return true;
+    }
+
+    private static (UIPage? page, Selectable? button) NextTap()
+    {
+        if (Displayed<FeatureAnnouncementPopup>() is { } feature) return (feature, feature.closeButton1);
+        if (Displayed<UIRewardsPopup>() is { } rewards) return (rewards, rewards.backgroundImage?.GetComponent<Button>());
+        if (UIController.IsPopupOpened) return (null, null);
+        if (Displayed<UIComplete>() is { } complete) return (complete, complete.nextLevelButton);
+        if (Displayed<UIGameOver>() is { } over) return (over, over.replayButton);
+        if (Displayed<UIMainMenu>() is { } menu && !menu.IsHiding) return (menu, menu.playButton);
+        return (null, null);
+    }
+
+    private static T? Displayed<T>() where T : UIPage =>
+        UIController.HasPage<T>() && UIController.IsDisplayed<T>() ? UIController.GetPage<T>() : null;
+
+    private void TapButton(Component button)
+    {
+        var at = ((RectTransform)button.Transform).GetScreenRect().center;
+        input.MoveTo(at);
+        input.Tap(at);
     }
 
     /// <summary>A stage is cleared: keep the moves that did it, with the boards they left.</summary>

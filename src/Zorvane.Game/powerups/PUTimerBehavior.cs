@@ -48,6 +48,7 @@ public sealed class PUTimerBehavior : PUBehavior
         timer = null;
         IsBusy = false;
         LevelController.GameplayTimer.IsFrozen = false;
+        UIController.GetPage<UIGame>()?.SetFreezeFillAmount(0f);
     }
 
     public override PUTimer? GetTimer() => timer;

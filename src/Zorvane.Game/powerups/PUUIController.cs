@@ -178,6 +178,13 @@ public sealed class PUUIController : Behaviour, IPUPanel
         return null;
     }
 
+    /// <summary>Presses the in-game page's button of <paramref name="type"/>, as a tap on it would; what came of it.</summary>
+    public static PUButtonResult Press(PUType type)
+    {
+        var panel = UIController.Instance != null ? UIController.GetPage<UIGame>()?.PowerUpsUIController : null;
+        return panel?.GetPanel(type)?.Press() ?? PUButtonResult.NotShown;
+    }
+
     /// <summary>The button a power-up key (1 to 4) presses: the key's place among the buttons shown this level.</summary>
     public PUUIBehavior? ShownButton(int place)
     {

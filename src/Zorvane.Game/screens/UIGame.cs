@@ -262,20 +262,7 @@ public sealed class UIGame : UIPage
         var timer = TimerPanel;
         var powerUps = powerUpsUIController?.Transform as RectTransform;
         float powerUpsY = 125f;
-        if (top >= STACK_HEIGHT || (side < COLUMN_WIDTH && top >= STACK_HEIGHT * 0.8f))
-        {
-            // Two lines above the board: pause, level and restart; coins, stages and countdown. Power-ups below it.
-            Layout = HudLayout.Above;
-            Place(pauseButton, topLeft, new Vector2(90, -85));
-            Place(levelRt, topCentre, new Vector2(0, -85));
-            Place(replayButton, topRight, new Vector2(-90, -85));
-            Place(coinsPanel, topLeft, new Vector2(180, -215));
-            Place(stages, topCentre, new Vector2(0, -215));
-            Place(timer, topRight, new Vector2(-160, -215));
-            PlacePowerUps(powerUps, bottomCentre, new Vector2(0, powerUpsY), columns: 4);
-            PlaceHint(bottomCentre, new Vector2(0, powerUpsY + 175f));
-        }
-        else if (side >= COLUMN_WIDTH)
+        if (side >= COLUMN_WIDTH)
         {
             // A column each side of the board: the level, stages, countdown and buttons left; coins and power-ups right.
             Layout = HudLayout.Beside;
@@ -288,6 +275,19 @@ public sealed class UIGame : UIPage
             Place(coinsPanel, topRight, new Vector2(-x, -140));
             PlacePowerUps(powerUps, new Vector2(1, 0.5f), new Vector2(-x, -120), columns: 2);
             PlaceHint(new Vector2(0, 0), new Vector2(x, 200));
+        }
+        else if (top >= STACK_HEIGHT * 0.8f)
+        {
+            // Two lines above the board: pause, level and restart; coins, stages and countdown. Power-ups below it.
+            Layout = HudLayout.Above;
+            Place(pauseButton, topLeft, new Vector2(90, -85));
+            Place(levelRt, topCentre, new Vector2(0, -85));
+            Place(replayButton, topRight, new Vector2(-90, -85));
+            Place(coinsPanel, topLeft, new Vector2(180, -215));
+            Place(stages, topCentre, new Vector2(0, -215));
+            Place(timer, topRight, new Vector2(-160, -215));
+            PlacePowerUps(powerUps, bottomCentre, new Vector2(0, powerUpsY), columns: 4);
+            PlaceHint(bottomCentre, new Vector2(0, powerUpsY + 175f));
         }
         else
         {

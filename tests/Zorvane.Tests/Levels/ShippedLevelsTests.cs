@@ -198,7 +198,12 @@ public class ShippedLevelsTests
         var board = Rect.MinMax(lo.X, lo.Y, hi.X, hi.Y);
         var screen = new Rect(0, 0, width, height);
         Assert.Equal(layout, play.Page.Layout);
-        foreach (var rt in new[] { play.Page.TimerPanel!, (RectTransform)play.Page.LevelText!.Transform })
+        var page = play.Page;
+        var parts = new List<RectTransform> { page.TimerPanel!, (RectTransform)page.LevelText!.Transform,
+            (RectTransform)page.PauseButton!.Transform, (RectTransform)page.ReplayButton!.Transform, (RectTransform)page.CoinsPanel!.Transform };
+        parts.AddRange(page.PowerUpsUIController!.UIBehaviors.Where(b => b.IsActive).Select(b => (RectTransform)b.Transform));
+        Assert.Equal(4, parts.Count - 5);
+        foreach (var rt in parts)
         {
             var r = rt.GetScreenRect();
             Assert.False(r.Overlaps(board), $"{rt.Name} {r} over the board {board}");

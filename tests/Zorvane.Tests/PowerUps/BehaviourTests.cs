@@ -19,7 +19,7 @@ public class BehaviourTests
         board.TapScrew(0);
         Assert.Same(kept, ScrewBehavior.SelectedScrew);
 
-        Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(PUType.RemoveScrew));
+        Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.RemoveScrew));
         Assert.Null(ScrewBehavior.SelectedScrew);
         Assert.True(kept.IsHighlighted && taken.IsHighlighted);
         board.Haptics.Clear();
@@ -54,7 +54,7 @@ public class BehaviourTests
             [(PUType.RemoveScrew, new(0, 2)), (PUType.DestroyPlank, new(-1, 2)), (PUType.AddExtraHole, new(0, 2))];
         foreach (var (kind, tap) in cases)
         {
-            Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(kind));
+            Assert.Equal(PUButtonResult.Done, PUUIController.Press(kind));
             board.TapWorld(tap);
             Assert.Null(PUController.SelectedPU);
             Assert.False(PUController.GetPowerUpBehavior(kind)!.IsSelected);
@@ -74,13 +74,13 @@ public class BehaviourTests
         var remover = PUController.GetPowerUpBehavior(PUType.RemoveScrew)!;
         var breaker = PUController.GetPowerUpBehavior(PUType.DestroyPlank)!;
 
-        PUButtonPress.Press(PUType.RemoveScrew);
-        Assert.Equal(PUButtonPress.Result.Deselected, PUButtonPress.Press(PUType.RemoveScrew));
+        PUUIController.Press(PUType.RemoveScrew);
+        Assert.Equal(PUButtonResult.Deselected, PUUIController.Press(PUType.RemoveScrew));
         Assert.Null(PUController.SelectedPU);
         Assert.False(Loader.Screws[0].IsHighlighted);
 
-        PUButtonPress.Press(PUType.RemoveScrew);
-        Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(PUType.DestroyPlank));
+        PUUIController.Press(PUType.RemoveScrew);
+        Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.DestroyPlank));
         Assert.Same(breaker, PUController.SelectedPU);
         Assert.False(remover.IsSelected);
         Assert.False(Loader.Screws[0].IsHighlighted);
@@ -92,11 +92,11 @@ public class BehaviourTests
     {
         using var board = PowerUpBoard.Start(Level(BarOnTwoScrews()));
         board.LoadLevel(0);
-        PUButtonPress.Press(PUType.RemoveScrew);
+        PUUIController.Press(PUType.RemoveScrew);
         board.TapScrew(1);
         Assert.True(Loader.Screws[1].IsBeingRemoved);
 
-        PUButtonPress.Press(PUType.RemoveScrew);
+        PUUIController.Press(PUType.RemoveScrew);
         board.TapScrew(1);
         Assert.Equal(1, PUController.GetPUAmount(PUType.RemoveScrew));
         Assert.Null(PUController.SelectedPU);
@@ -123,7 +123,7 @@ public class BehaviourTests
         var l = Loader.Planks[1];
         var colour = l.SpriteRenderer!.Color;
 
-        PUButtonPress.Press(PUType.DestroyPlank);
+        PUUIController.Press(PUType.DestroyPlank);
         board.TapWorld(new Vector2(-0.5f, 1));
         Assert.False(l.GameObject.ActiveSelf);
         Assert.Equal(1, LevelController.DestroyedPlanksCounter);
@@ -148,10 +148,10 @@ public class BehaviourTests
         Assert.True(top > 5 && foot > 5, $"{top} chips from the top, {foot} from the foot");
 
         // The bar falls out: the stage, the level's only one, is won.
-        PUButtonPress.Press(PUType.RemoveScrew);
+        PUUIController.Press(PUType.RemoveScrew);
         board.TapScrew(0);
         board.StepSeconds(1);
-        PUButtonPress.Press(PUType.RemoveScrew);
+        PUUIController.Press(PUType.RemoveScrew);
         board.TapScrew(1);
         Assert.True(board.StepUntil(() => completed == 1, 6));
         Assert.False(LevelController.IsRaycastEnabled);
@@ -182,13 +182,13 @@ public class BehaviourTests
         board.LoadLevel(0);
         for (int s = 0; s < 4; s++)
         {
-            PUButtonPress.Press(PUType.RemoveScrew);
+            PUUIController.Press(PUType.RemoveScrew);
             board.TapScrew(s);
         }
         Assert.True(board.StepUntil(() => LevelController.DestroyedPlanksCounter == 2, 6));
         Assert.Equal(0, LevelController.StageId);
 
-        PUButtonPress.Press(PUType.DestroyPlank);
+        PUUIController.Press(PUType.DestroyPlank);
         board.TapWorld(new Vector2(0, -3));
         Assert.Equal(1, LevelController.StageId);
         Assert.True(board.StepUntil(() => Loader.StageLoaded && Loader.Planks.Count == 3 && LevelController.DestroyedPlanksCounter == 0, 2));
@@ -201,7 +201,7 @@ public class BehaviourTests
         board.LoadLevel(0);
         var spot = new Vector2(-3, -4);
 
-        PUButtonPress.Press(PUType.AddExtraHole);
+        PUUIController.Press(PUType.AddExtraHole);
         board.TapWorld(spot);
         Assert.Equal(4, Loader.BaseHoles.Count);
         var hole = Loader.BaseHoles[3];
@@ -227,7 +227,7 @@ public class BehaviourTests
     {
         using var board = PowerUpBoard.Start(Level(BarOnTwoScrews()));
         board.LoadLevel(0);
-        PUButtonPress.Press(PUType.AddExtraHole);
+        PUUIController.Press(PUType.AddExtraHole);
         board.TapWorld(new Vector2(x, y));
         Assert.Null(PUController.SelectedPU);
         Assert.Equal(placed ? 4 : 3, Loader.BaseHoles.Count);

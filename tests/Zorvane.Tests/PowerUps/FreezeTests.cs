@@ -27,9 +27,9 @@ public class FreezeTests
         board.StepSeconds(1);
         float held = Countdown().CurrentTime;
 
-        Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(PUType.Timer));
+        Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.Timer));
         Assert.Equal(1, PUController.GetPUAmount(PUType.Timer));
-        Assert.Equal(PUButtonPress.Result.Busy, PUButtonPress.Press(PUType.Timer));
+        Assert.Equal(PUButtonResult.Busy, PUUIController.Press(PUType.Timer));
         Assert.False(PUController.UsePowerUp(PUType.Timer));
         Assert.Equal(1, PUController.GetPUAmount(PUType.Timer));
 
@@ -44,14 +44,14 @@ public class FreezeTests
         Assert.InRange(Countdown().CurrentTime, held - 1.1f, held - 0.9f);
         Assert.Equal(0f, page.FreezeFillAmount);
         Assert.False(PUController.GetPowerUpBehavior(PUType.Timer)!.IsBusy);
-        Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(PUType.Timer));
+        Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.Timer));
     }
 
     [Fact]
     public void While_game_time_stands_still_the_freeze_does_not_run_out()
     {
         using var board = Start();
-        PUButtonPress.Press(PUType.Timer);
+        PUUIController.Press(PUType.Timer);
         board.StepSeconds(2);
         var timer = PUController.GetPowerUpBehavior(PUType.Timer)!.GetTimer()!;
         float state = timer.State;
@@ -70,7 +70,7 @@ public class FreezeTests
     public void Replaying_the_stage_ends_a_freeze_at_once_empties_the_gauge_and_frees_the_button()
     {
         using var board = Start();
-        PUButtonPress.Press(PUType.Timer);
+        PUUIController.Press(PUType.Timer);
         board.StepSeconds(2);
 
         GameController.ReplayStage();
@@ -79,7 +79,7 @@ public class FreezeTests
         Assert.Equal(0f, board.Scene!.Page.FreezeFillAmount);
         board.StepSeconds(0.5);
         Assert.InRange(Countdown().CurrentTime, 99f, 99.8f); // the rebuilt stage's fresh countdown runs
-        Assert.Equal(PUButtonPress.Result.Done, PUButtonPress.Press(PUType.Timer));
+        Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.Timer));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class FreezeTests
         using var board = PowerUpBoard.Start(NoTimer(), Kinds(), Level(BarOnTwoScrews()));
         board.LoadLevel(0);
         Assert.False(PUController.GetPowerUpBehavior(PUType.Timer)!.IsActive());
-        Assert.Equal(PUButtonPress.Result.NotShown, PUButtonPress.Press(PUType.Timer));
+        Assert.Equal(PUButtonResult.NotShown, PUUIController.Press(PUType.Timer));
         Assert.Equal(2, PUController.GetPUAmount(PUType.Timer));
     }
 
@@ -128,7 +128,7 @@ public class FreezeTests
     public void A_paid_freeze_lasts_its_full_duration_whatever_else_drives_the_countdown_and_leaves_it_as_they_set_it(Meanwhile what)
     {
         using var board = Start(stages: 2);
-        PUButtonPress.Press(PUType.Timer);
+        PUUIController.Press(PUType.Timer);
         board.StepSeconds(3);
         Interrupt(board, what);
         float held = Countdown().CurrentTime;

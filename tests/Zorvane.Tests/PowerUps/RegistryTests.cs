@@ -114,6 +114,14 @@ public class RegistryTests
         return panel;
     }
 
+    /// <summary>What a button's tap asks of the registry, for a board whose panel is a recording one (it has no buttons).</summary>
+    private static void PressWithoutButtons(PUType type)
+    {
+        GameController.ActivateGame();
+        if (PUController.GetPowerUpBehavior(type)!.IsSelectable()) PUController.SelectPowerUp(type);
+        else PUController.UsePowerUp(type);
+    }
+
     public enum Clearer { Effect, Panel, Listener }
 
     [Theory]
@@ -139,7 +147,7 @@ public class RegistryTests
         int deselections = 0;
         breaker.SelectStateChanged += on => { if (!on) deselections++; };
 
-        PUButtonPress.Press(PUType.DestroyPlank);
+        PressWithoutButtons(PUType.DestroyPlank);
         said.Clear();
         board.TapWorld(new Vector2(0, 2));
 
@@ -163,7 +171,7 @@ public class RegistryTests
         PUController.Used += type => said.Add($"listener: {type}, selected {PUController.SelectedPU?.Settings.Type.ToString() ?? "none"}");
         remover.SelectStateChanged += on => said.Add("remover " + (on ? "on" : "off"));
 
-        PUButtonPress.Press(PUType.RemoveScrew);
+        PressWithoutButtons(PUType.RemoveScrew);
         board.TapScrew(0);
 
         Assert.Equal(["init", "level 1", "remover on", "selected RemoveScrew", "used RemoveScrew", "unselected",

@@ -119,7 +119,9 @@ public sealed class GameStartTests : IDisposable
         using var log = new LogCapture();
 
         var rt = StartGame(autoplay: false);
-        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded, LOADING_FRAMES), "no level opened");
+        // A player past the first level lands on the main menu; the saved level is then opened as the game opens any.
+        Assert.True(StepUntil(rt, () => LevelController.IsLevelLoaded || UIController.Instance != null && UIController.IsDisplayed<UIMainMenu>(), LOADING_FRAMES), "neither a level nor the menu opened");
+        if (!LevelController.IsLevelLoaded) rt.LoadLevel(LevelController.DisplayedLevelIndex);
         Assert.Equal(shownIndex, LevelController.DisplayedLevelIndex);
         Assert.NotNull(LevelController.Stage);
         Assert.NotEmpty(LevelController.Stage!.planksData);

@@ -8,7 +8,11 @@ public sealed class SettingsAccessibilityToggleButton : SettingsToggleButton
     public Option option;
     private SimpleCallback? changed;
 
-    public override void Init() { }
+    public override void Init()
+    {
+        isActive = Current;
+        Redraw();
+    }
 
     private bool Current => option == Option.ReducedMotion ? Accessibility.ReducedMotion : Accessibility.ColorBlindPalette;
 

@@ -5,7 +5,11 @@ public sealed class SettingsHapticToggleButton : SettingsToggleButton
 {
     private SimpleBoolCallback? stateChanged;
 
-    public override void Init() { }
+    public override void Init()
+    {
+        isActive = Haptic.IsActive;
+        Redraw();
+    }
 
     protected override void OnEnable()
     {
