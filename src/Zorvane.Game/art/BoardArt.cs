@@ -35,6 +35,22 @@ public static class BoardArt
         Color.FromHex("#F08CD2"), // orchid
     ];
 
+    /// <summary>
+    /// The plank layers' colours for the colour-blind-safe setting: eight hues told apart with any colour vision
+    /// (after the Okabe–Ito set), spread in lightness too, so neighbouring layers differ even in grey.
+    /// </summary>
+    public static readonly Color[] ColorBlindLayerColors =
+    [
+        Color.FromHex("#E69F00"), // orange
+        Color.FromHex("#56B4E9"), // sky blue
+        Color.FromHex("#009E73"), // bluish green
+        Color.FromHex("#F0E442"), // yellow
+        Color.FromHex("#0072B2"), // blue
+        Color.FromHex("#D55E00"), // vermillion
+        Color.FromHex("#CC79A7"), // reddish purple
+        Color.FromHex("#EDEDED"), // white
+    ];
+
     /// <summary>The colour of <paramref name="layer"/> in <paramref name="palette"/> (default palette when null), wrapping past its end.</summary>
     public static Color LayerColor(int layer, IReadOnlyList<Color>? palette = null)
     {

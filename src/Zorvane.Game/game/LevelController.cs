@@ -72,6 +72,7 @@ public partial class LevelController : Behaviour
         if (s.instance != this) return;
         s.gameplayTimer.OnTimerFinished -= OnGameplayTimerFinished;
         SkinController.SkinSelected -= SkinSelected;
+        Accessibility.Changed -= RecolorPlanks;
         // Everything starts again with the next controller; the board version only moves on, so a stage build still
         // waiting for its frame can never match a later board.
         state.Reset().boardVersion = s.boardVersion + 1;
@@ -90,6 +91,17 @@ public partial class LevelController : Behaviour
         else Log.Error("[Level Controller]: no board skin is selected.");
         SkinController.SkinSelected += SkinSelected;
         GameplayTimer.OnTimerFinished += OnGameplayTimerFinished;
+        Accessibility.Changed += RecolorPlanks;
+    }
+
+    /// <summary>The planks on the board take their layers' colours again (the palette setting changed).</summary>
+    public static void RecolorPlanks()
+    {
+        var manager = S.skinManager;
+        if (manager == null || !StageLoader.StageLoaded) return;
+        var planks = StageLoader.Planks;
+        for (int i = 0; i < planks.Count; i++)
+            if (planks[i].IsAlive() && planks[i].GameObject.ActiveSelf) planks[i].SetColor(manager.GetLayerPlankColor(planks[i].Layer));
     }
 
     protected override void Update() => GameplayTimer.Update();
@@ -243,8 +255,6 @@ public partial class LevelController : Behaviour
             return;
         }
         S.skinManager.SwapSkin(board.planksSkinData);
-        var planks = StageLoader.Planks;
-        for (int i = 0; i < planks.Count; i++)
-            if (planks[i].IsAlive() && planks[i].GameObject.ActiveSelf) planks[i].SetColor(S.skinManager.GetLayerPlankColor(planks[i].Layer));
+        RecolorPlanks();
     }
 }

@@ -14,6 +14,7 @@ public static class GameSaveKeys
         AudioController.SAVE_KEY,
         Haptic.SAVE_KEY,
         AdsManager.SAVE_KEY,
+        Accessibility.SAVE_KEY,
     ];
 
     public static readonly string[] Prefixes =

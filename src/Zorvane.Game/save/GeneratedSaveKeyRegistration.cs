@@ -8,6 +8,7 @@ public static class GeneratedSaveKeyRegistration
 {
     public static readonly string[] Keys =
     [
+        "Zorvane.AccessibilitySave",
         "Zorvane.AdSave",
         "Zorvane.AudioSave",
         "Zorvane.Currency+Save",

@@ -46,6 +46,9 @@ public static class Ease
         float Interpolate(float p);
     }
 
+    /// <summary>No movement: the end value at once, as soon as the tween starts (after its delay).</summary>
+    public static readonly IEasingFunction Jump = new Function(static p => p > 0f ? 1f : 0f);
+
     private sealed class Function(Func<float, float> f) : IEasingFunction
     {
         public float Interpolate(float p) => f(p);

@@ -39,6 +39,7 @@ public sealed class JuicyBounce
             bounceDepth = MathF.Min(bounceDepth + 0.05f, maxBounceDepth);
         }
         if (!transform.IsAlive()) return;
+        if (Accessibility.ReducedMotion) { OnBounceComplete(); return; }
         float start = FindStartTime(bounceScaleY.Evaluate(bounceValue));
         float time = bounceDuration * (1f - start);
         bounceCase = Tween.DoFloat(start, 1f, time, applyCallback)?.OnComplete(completeCallback);

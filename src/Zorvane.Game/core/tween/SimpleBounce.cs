@@ -40,6 +40,7 @@ public sealed class SimpleBounce
     {
         bounceCase.KillActive();
         if (!transform.IsAlive()) { onComplete?.Invoke(); return; }
+        if (Accessibility.ReducedMotion) { Apply(1f); onComplete?.Invoke(); return; }
         Apply(0f);
         bounceCase = Tween.DoFloat(0f, 1f, bounceDuration, Apply);
         if (bounceCase == null) { Apply(1f); onComplete?.Invoke(); return; }

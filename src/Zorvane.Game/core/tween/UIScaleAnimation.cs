@@ -27,8 +27,11 @@ public sealed class UIScaleAnimation
             return;
         }
         transform!.LocalScale = Vector3.Zero;
-        scaleCase = transform.DOPushScale(Vector3.One * scaleMultiplier, Vector3.One, 0.64f * duration, 0.36f * duration, Ease.Type.CubicOut, Ease.Type.CubicIn, delay)
-            .OnComplete(onCompleted);
+        // Reduced motion: no growth and no overshoot; the object is there once its delay is over.
+        scaleCase = Accessibility.ReducedMotion
+            ? transform.DOScale(Vector3.One, duration, delay).SetCustomEasing(Ease.Jump).OnComplete(onCompleted)
+            : transform.DOPushScale(Vector3.One * scaleMultiplier, Vector3.One, 0.64f * duration, 0.36f * duration, Ease.Type.CubicOut, Ease.Type.CubicIn, delay)
+                .OnComplete(onCompleted);
     }
 
     public void Hide(float scaleMultiplier = 1.05f, float duration = 0.3f, float delay = 0f, bool immediately = false, SimpleCallback? onCompleted = null)
@@ -41,8 +44,10 @@ public sealed class UIScaleAnimation
             onCompleted?.Invoke();
             return;
         }
-        scaleCase = transform!.DOPushScale(Vector3.One * scaleMultiplier, Vector3.Zero, 0.36f * duration, 0.64f * duration, Ease.Type.CubicOut, Ease.Type.CubicIn, delay)
-            .OnComplete(onCompleted);
+        scaleCase = Accessibility.ReducedMotion
+            ? transform!.DOScale(Vector3.Zero, duration, delay).SetCustomEasing(Ease.Jump).OnComplete(onCompleted)
+            : transform!.DOPushScale(Vector3.One * scaleMultiplier, Vector3.Zero, 0.36f * duration, 0.64f * duration, Ease.Type.CubicOut, Ease.Type.CubicIn, delay)
+                .OnComplete(onCompleted);
     }
 
     private bool Check(SimpleCallback? onCompleted)

@@ -153,7 +153,9 @@ public sealed class SkinsManager
     public BaseHoleBehavior? GetBaseHole() => Take<BaseHoleBehavior>(baseHolePool);
     public PlankHoleBehavior? GetPlankHole() => Take<PlankHoleBehavior>(plankHolePool);
     public BaseBehavior? GetBase() => Take<BaseBehavior>(baseBoardPool);
-    public Color GetLayerPlankColor(int layerId) => Data?.GetLayerColor(layerId) ?? Color.White;
+    /// <summary>The planks' colour of the layer: the skin's, or the colour-blind-safe palette's when the player chose it.</summary>
+    public Color GetLayerPlankColor(int layerId) =>
+        Accessibility.ColorBlindPalette ? BoardArt.LayerColor(layerId, BoardArt.ColorBlindLayerColors) : Data?.GetLayerColor(layerId) ?? Color.White;
 
     private T? Take<T>(Pool? pool) where T : Component
     {
