@@ -33,6 +33,7 @@ public sealed class PUUIPurchasePanel : UIPage
     public override bool IsPopup => true;
     public override bool IsPausePopup => true;
     public PUSettings? Settings => settings;
+    public PopupMotion? Motion => motion;
 
     /// <summary>Opens the popup for <paramref name="powerUpSettings"/>.</summary>
     public static void Show(PUSettings powerUpSettings)
@@ -47,16 +48,12 @@ public sealed class PUUIPurchasePanel : UIPage
         UIController.ShowPage(page);
     }
 
-    protected override void Awake()
+    public override void Init()
     {
         smallCloseButton?.OnClick.AddListener(Close);
         bigCloseButton?.OnClick.AddListener(Close);
         purchaseButton?.OnClick.AddListener(OnPurchasePUButtonClicked);
         purchaseRVButton?.OnClick.AddListener(OnPurchaseRVButtonClicked);
-    }
-
-    public override void Init()
-    {
         if (safeAreaTransform != null) SafeAreaAdapter.RegisterRectTransform(safeAreaTransform);
         motion = new PopupMotion(backgroundImage, panel);
     }

@@ -25,13 +25,21 @@ public abstract class MapLevelAbstractBehavior : Behaviour
     /// <summary>Raised with the level index when an open or the current level's spot is tapped.</summary>
     public static event SimpleIntCallback? OnLevelClicked { add => state.Value.levelClicked += value; remove => state.Value.levelClicked -= value; }
 
-    protected override void Awake()
+    private bool bound;
+
+    // Bound when the spot first runs (its builder sets the button after adding the component).
+    protected override void Start() => Bind();
+
+    private void Bind()
     {
-        button?.OnClick.AddListener(OnButtonClicked);
+        if (bound || button == null) return;
+        bound = true;
+        button.OnClick.AddListener(OnButtonClicked);
     }
 
     public virtual void Init(int id)
     {
+        Bind();
         LevelId = id;
         if (levelNumber != null) levelNumber.Value = NumberOf(id + 1);
         int reached = MapBehavior.MaxLevelReached;
