@@ -63,6 +63,8 @@ public sealed class InjectedInputSource : IInputSource, IKeyboardSource
     public void MoveTo(Vector2 screenPosition) => events.Enqueue((screenPosition, 0, Key.None, 0f));
     public void Press(Vector2 screenPosition) => events.Enqueue((screenPosition, 1, Key.None, 0f));
     public void Release() => events.Enqueue((null, 2, Key.None, 0f));
+    /// <summary>The pointer moves to the point and lets go in the same frame (a flick's last movement).</summary>
+    public void Release(Vector2 screenPosition) => events.Enqueue((screenPosition, 2, Key.None, 0f));
     /// <summary>A key pressed (and let go) in a frame of its own.</summary>
     public void PressKey(Key key) => events.Enqueue((null, 3, key, 0f));
     /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive: up) at the point, in a frame of its own.</summary>

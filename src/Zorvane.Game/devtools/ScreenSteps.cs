@@ -26,7 +26,10 @@ public static class ScreenSteps
         return true;
     }
 
-    /// <summary>Waits (at most 30 s) until the element whose text or name is TEXT can be tapped, then taps it.</summary>
+    /// <summary>
+    /// Waits (at most 30 s) until the element whose text or name is TEXT can be tapped, then taps it. A test advert that
+    /// comes up meanwhile is closed first, as a player closes it.
+    /// </summary>
     private static IEnumerator WaitTap(ScenarioRunner r, ScenarioStep s)
     {
         float start = Time.UnscaledTime;
@@ -40,6 +43,11 @@ public static class ScreenSteps
             {
                 yield return r.TapScreen(centre);
                 yield break;
+            }
+            if (AdDummyController.OpenAdvertCloseButton() is { } close)
+            {
+                yield return r.TapScreen(((RectTransform)close.Transform).GetScreenRect().center);
+                continue;
             }
             if (Time.UnscaledTime - start > ScenarioSteps.DEFAULT_PAGE_WAIT_SECONDS)
             {
@@ -86,8 +94,8 @@ public static class ScreenSteps
         var input = r.Input;
         input.MoveTo(from);
         input.Press(from);
-        for (int i = 1; i <= DRAG_FRAMES; i++) input.MoveTo(Vector2.Lerp(from, to, i / (float)DRAG_FRAMES));
-        input.Release();
+        for (int i = 1; i < DRAG_FRAMES; i++) input.MoveTo(Vector2.Lerp(from, to, i / (float)DRAG_FRAMES));
+        input.Release(to);
         while (input.PendingEvents > 0) yield return null;
         yield return null;
     }

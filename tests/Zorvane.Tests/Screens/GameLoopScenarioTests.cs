@@ -1,0 +1,34 @@
+namespace Zorvane.Tests.Screens;
+
+/// <summary>The shipped scenarios of the game's loop, played headless against the real game.</summary>
+public class GameLoopScenarioTests
+{
+    private static string Scenario(string name) =>
+        File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameHarness.FindContent())!, "scenarios", name));
+
+    [Fact]
+    public void Five_levels_through_the_menu_leave_the_reached_level_the_coins_and_every_life_in_the_save()
+    {
+        using var game = GameHarness.StartGame();
+        var result = game.RunScenario(Scenario("five-levels.scenario"), maxSeconds: 900);
+        Assert.True(result.Passed, result.Report);
+    }
+
+    [Fact]
+    public void A_lost_level_left_for_home_costs_one_life()
+    {
+        using var game = GameHarness.StartGame();
+        var result = game.RunScenario(Scenario("lives.scenario"));
+        Assert.True(result.Passed, result.Report);
+    }
+
+    /// <summary>The window scenario of every page, its pictures left out (headless draws none).</summary>
+    [Fact]
+    public void The_game_loop_plays_through_every_page()
+    {
+        using var game = GameHarness.StartGame();
+        var steps = Scenario("game-loop.scenario").Split('\n').Where(l => !l.StartsWith("screenshot ", StringComparison.Ordinal));
+        var result = game.RunScenario(string.Join('\n', steps));
+        Assert.True(result.Passed, result.Report);
+    }
+}
