@@ -281,8 +281,9 @@ public sealed class AutoPlayer : Behaviour
         return (null, null);
     }
 
+    /// <summary>The page of class T when it is made and shown (a page made on first use is not made here).</summary>
     private static T? Displayed<T>() where T : UIPage =>
-        UIController.HasPage<T>() && UIController.IsDisplayed<T>() ? UIController.GetPage<T>() : null;
+        UIController.PagesLink.TryGetValue(typeof(T), out var page) && page.IsAlive() && page.IsPageDisplayed ? (T)page : null;
 
     private void TapButton(Component button)
     {

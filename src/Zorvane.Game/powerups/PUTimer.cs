@@ -28,6 +28,9 @@ public sealed class PUTimer
     /// <summary>The remaining time in whole seconds, as text.</summary>
     public string Seconds => (duration - duration * State).ToString("0", CultureInfo.InvariantCulture);
 
+    /// <summary>The remaining time rounded to whole seconds.</summary>
+    public int WholeSeconds => (int)MathF.Round(duration - duration * State, MidpointRounding.AwayFromZero);
+
     public bool IsActive => isActive;
 
     public void Pause() => delayTweenCase?.Pause();

@@ -92,7 +92,7 @@ public class PUUIBehavior : Behaviour
         if (owned && amountText != null && amount != shownAmount)
         {
             shownAmount = amount;
-            amountText.Value = MapLevelAbstractBehavior.NumberOf(amount);
+            amountText.Value = NumberText.Of(amount);
         }
         var timer = behavior.GetTimer();
         if (timer != null && !isTimerActive && IsActiveAndEnabled) timerRoutine = StartRoutine(TimerCountdown(timer));
@@ -174,14 +174,14 @@ public class PUUIBehavior : Behaviour
         isTimerActive = true;
         timerObject?.SetActive(true);
         if (timerBackground != null) timerBackground.FillAmount = 1f;
-        if (timerText != null) timerText.Value = timer.Seconds;
+        if (timerText != null) timerText.Value = NumberText.Of(timer.WholeSeconds);
         if (iconImage != null) iconImage.Color = Color.White.WithAlpha(TIMER_ICON_ALPHA);
         while (timer.IsActive)
         {
             for (int i = 0; i < TIMER_REDRAW_FRAMES; i++) yield return null;
             float fill = 1f - timer.State;
             if (timerBackground != null) timerBackground.FillAmount = fill;
-            if (timerText != null) timerText.Value = timer.Seconds;
+            if (timerText != null) timerText.Value = NumberText.Of(timer.WholeSeconds);
             behavior?.OnTimerTick();
             if (fill <= 0f) break;
         }

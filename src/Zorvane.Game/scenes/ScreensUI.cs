@@ -60,6 +60,7 @@ public static class ScreensUI
         var lives = EconomyUI.LivesPill(safe);
         Place(lives.Transform, TopRight, new Vector2(-205, -90));
         page.livesIndicatorScalable = new UIScaleAnimation(lives);
+        page.livesIndicator = lives;
 
         var settings = UIKit.IconButton(safe, IconId.Settings, 120f, UIKit.Secondary, new Vector2(-90, -230), TopRight);
         settings.GameObject.Name = "Settings Button";

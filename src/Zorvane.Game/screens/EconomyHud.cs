@@ -3,13 +3,12 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// The economy's part of the in-game page: the coin panel and the lives (the page places them with the rest of its
+/// The economy's part of the in-game page: the coin panel (the page places it with the rest of its
 /// HUD), and the reward set a level gives the first time it is completed, shown through the rewards popup.
 /// </summary>
 public sealed class EconomyHud : Behaviour
 {
     public CurrencyUIPanelSimple? coins;
-    public LivesIndicator? lives;
     public RewardsDatabase rewards = new();
 
     private SimpleCallback? levelCompleted;

@@ -77,8 +77,7 @@ public sealed class GameLivesTests
     {
         var clock = new ManualClock();
         using var game = Started(clock);
-        var hud = UIController.GetPage<UIGame>()!.EconomyHud!;
-        var lives = hud.lives!;
+        var lives = UIController.GetPage<UIMainMenu>()!.livesIndicator!;
         Assert.Equal(LivesSystem.TEXT_FULL, lives.durationText!.Value);
         Assert.False(lives.addButton!.GameObject.ActiveSelf);
         LivesSystem.TakeLife();

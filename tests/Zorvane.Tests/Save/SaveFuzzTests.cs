@@ -72,12 +72,16 @@ public sealed class SaveFuzzTests : IDisposable
             FixedDeltaTime = TimeState.DEFAULT_FIXED_DELTA_TIME,
         });
 
+    /// <summary>The game has started: a new player's first level is open, or a returning player's main menu.</summary>
+    private static bool Started() =>
+        LevelController.IsLevelLoaded || (UIController.Instance != null && UIController.IsDisplayed<UIMainMenu>() && !GameLoading.IsActive);
+
     private Good MakeGood()
     {
         using var folder = new TempFolder();
         using (var game = Start(folder.Path))
         {
-            Assert.True(game.StepUntil(() => LevelController.IsLevelLoaded, 10), "the game did not start");
+            Assert.True(game.StepUntil(Started, 10), "the game did not start");
             var level = SaveController.GetSaveObject<LevelSave>(LevelController.LEVEL_SAVE_KEY)!;
             level.MaxReachedLevelIndex = level.DisplayLevelIndex = level.RealLevelIndex = 8;
             CurrencyController.Add(CurrencyType.Coins, 1234);
@@ -203,7 +207,7 @@ public sealed class SaveFuzzTests : IDisposable
             problem = OddFiles.Within(30, () =>
             {
                 using var game = Start(folder.Path);
-                if (!game.StepUntil(() => LevelController.IsLevelLoaded, 10)) return "the game did not start";
+                if (!game.StepUntil(Started, 10)) return "the game did not start";
                 SaveController.MarkAsSaveIsRequired();
                 SaveController.Save();
                 game.Step();

@@ -69,7 +69,8 @@ internal sealed class FlowGame : IDisposable
     public static T Page<T>() where T : UIPage => UIController.GetPage<T>()!;
 
     /// <summary>The page is open and not closing.</summary>
-    public static bool Shown<T>() where T : UIPage => UIController.HasPage<T>() && UIController.IsDisplayed<T>() && !Page<T>().IsHiding;
+    public static bool Shown<T>() where T : UIPage =>
+        UIController.PagesLink.TryGetValue(typeof(T), out var page) && page.IsAlive() && page.IsPageDisplayed && !page.IsHiding;
 
     public static bool Covered => Overlay.Instance?.Panel is { IsActive: true };
 

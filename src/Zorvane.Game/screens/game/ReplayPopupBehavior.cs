@@ -38,7 +38,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
     {
         if (canvas != null) canvas.Enabled = true;
         motion?.Show(FADE_ALPHA, unscaled: false);
-        if (coinsText != null) coinsText.Value = MapLevelAbstractBehavior.NumberOf(GameController.Data.ReplayStageCost);
+        if (coinsText != null) coinsText.Value = NumberText.Of(GameController.Data.ReplayStageCost);
         if (GameController.Data.GameplayTimerEnabled && !holdsTimer)
         {
             holdsTimer = true;

@@ -35,7 +35,8 @@ public sealed class MapBehavior : Behaviour
     public float MapVisibleRectHeight;
     private bool isMouseDown;
     private float mousePressPosY, mouseReleasePosY, currentLowestChunkPosY, mousePrevFramePosY, mouseMoveDeltaY;
-    private TweenCase? rubberCase;
+    /// <summary>The running spring-back or coasting of the map (advanced each frame on real time, allocating nothing).</summary>
+    private MapMotion rubberCase;
     private bool isPopupOpened;
 
     /// <summary>The map's area (the chunks live under it); set by the map's builder.</summary>
@@ -55,11 +56,7 @@ public sealed class MapBehavior : Behaviour
     private float lastRectHeight, lastRectWidth;
     private PopupCallback? popupChanged;
     private Action? scaleChanged;
-    // Tween callbacks made once, so a flick or a spring-back allocates nothing.
-    private SimpleFloatCallback? inertiaStep, bottomStep, topStep;
-    private SimpleCallback? inertiaDone;
-    private float springFrom, springBase;
-    private TweenCase? inertiaCase;
+    private float springBase;
 
     public static MapBehavior? Instance => state.Value.instance;
     public MapChunkBehavior? LowestLoadedChunk => loadedChunks.Count > 0 ? loadedChunks[0] : null;
@@ -71,8 +68,8 @@ public sealed class MapBehavior : Behaviour
     public bool IsUsable => usable;
     public bool IsShown => shown;
     public bool IsMouseDown => isMouseDown;
-    public bool IsSpringingBack => rubberCase != null && rubberCase.IsActive && rubberCase != inertiaCase;
-    public bool IsCoasting => inertiaCase != null && inertiaCase.IsActive;
+    public bool IsSpringingBack => rubberCase.Kind is MapMotion.Type.BottomSpring or MapMotion.Type.TopSpring;
+    public bool IsCoasting => rubberCase.Kind == MapMotion.Type.Inertia;
     /// <summary>Chunks hidden with the map and not let go yet.</summary>
     public int DisposingCount => disposing.Count;
     public int SpareCount
@@ -96,10 +93,6 @@ public sealed class MapBehavior : Behaviour
         popupChanged = OnPopupStateChanged;
         UIController.PopupOpened += popupChanged;
         UIController.PopupClosed += popupChanged;
-        inertiaStep = InertiaStep;
-        inertiaDone = InertiaDone;
-        bottomStep = BottomSpringStep;
-        topStep = TopSpringStep;
         scaleChanged = OnScaleChanged;
         KitArt.ScaleChanged += scaleChanged;
         Enabled = false;
@@ -113,7 +106,7 @@ public sealed class MapBehavior : Behaviour
             UIController.PopupClosed -= popupChanged;
         }
         if (scaleChanged != null) KitArt.ScaleChanged -= scaleChanged;
-        rubberCase.KillActive();
+        rubberCase.Stop();
         if (state.Value.instance == this) state.Value.instance = null;
     }
 
@@ -218,8 +211,7 @@ public sealed class MapBehavior : Behaviour
         Enabled = false;
         shown = false;
         isMouseDown = false;
-        rubberCase.KillActive();
-        rubberCase = null;
+        rubberCase.Stop();
         backdrop?.SetActive(false);
         for (int i = 0; i < loadedChunks.Count; i++)
         {
@@ -401,6 +393,7 @@ public sealed class MapBehavior : Behaviour
 
     protected override void Update()
     {
+        if (rubberCase.Kind != MapMotion.Type.None && loadedChunks.Count > 0) Advance(Time.UnscaledDeltaTime);
         if (!scrollEnabled || isPopupOpened || loadedChunks.Count == 0) return;
         var click = InputController.ClickAction ?? Engine.Input.Click;
         float y = PointerY();
@@ -411,8 +404,7 @@ public sealed class MapBehavior : Behaviour
                 mousePressPosY = mousePrevFramePosY = y;
                 isMouseDown = true;
                 currentLowestChunkPosY = loadedChunks[0].Position;
-                rubberCase.KillActive();
-                rubberCase = null;
+                rubberCase.Stop();
                 wheelIdle = -1f;
                 if (click.WasReleasedThisFrame) OnPointerReleased(y);
             }
@@ -465,8 +457,7 @@ public sealed class MapBehavior : Behaviour
         float notches = Engine.Input.MouseScrollDelta;
         if (notches != 0f)
         {
-            rubberCase.KillActive();
-            rubberCase = null;
+            rubberCase.Stop();
             currentLowestChunkPosY = loadedChunks[0].Position;
             mouseMoveDeltaY = -notches * WHEEL_STEP;
             ScrollMap();
@@ -484,71 +475,59 @@ public sealed class MapBehavior : Behaviour
     private void ContinuousScroll(float d)
     {
         if (Accessibility.ReducedMotion) return;
-        rubberCase.KillActive();
         float duration = MathF.Min(MathF.Abs(d / 0.1f), 1f);
-        var c = Tween.DoFloat(d, 0f, duration, inertiaStep!, unscaled: true);
-        if (c == null) return;
-        c.SetEasing(Ease.Type.SineOut).OnComplete(inertiaDone);
-        rubberCase = inertiaCase = c;
+        rubberCase.Start(MapMotion.Type.Inertia, d, 0f, duration, Ease.Type.SineOut);
     }
 
-    private void InertiaStep(float value)
+    /// <summary>One frame of the running motion.</summary>
+    private void Advance(float dt)
     {
-        if (loadedChunks.Count == 0) return;
-        float before = currentLowestChunkPosY;
-        mouseMoveDeltaY += value;
-        ScrollMap();
-        // At a limit the map stops moving: the coasting ends there.
-        if (Approximately(before, currentLowestChunkPosY)) rubberCase?.Complete();
-    }
-
-    private void InertiaDone()
-    {
-        if (rubberCase == inertiaCase) rubberCase = null;
-        inertiaCase = null;
-        SpringBackIfPastLimit();
+        float value = rubberCase.Step(dt, out bool done);
+        switch (rubberCase.Kind)
+        {
+            case MapMotion.Type.Inertia:
+            {
+                // Each step adds the fading movement to the drag; at a limit the map stops moving and the coasting ends.
+                float before = currentLowestChunkPosY;
+                mouseMoveDeltaY += value;
+                ScrollMap();
+                if (done || Approximately(before, currentLowestChunkPosY))
+                {
+                    rubberCase.Stop();
+                    SpringBackIfPastLimit();
+                }
+                break;
+            }
+            case MapMotion.Type.BottomSpring:
+                SetChunksPosition(value);
+                currentLowestChunkPosY = value;
+                if (done) rubberCase.Stop();
+                break;
+            case MapMotion.Type.TopSpring:
+                SetChunksPosition(springBase - rubberCase.From + value);
+                if (done) rubberCase.Stop();
+                break;
+        }
     }
 
     private static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
-    private void StartBottomSpringBack()
-    {
-        rubberCase.KillActive();
-        springFrom = loadedChunks[0].Position;
-        rubberCase = Tween.DoFloat(springFrom, F, SPRING_BACK_SECONDS, bottomStep!, unscaled: true)?.SetEasing(Ease.Type.QuadOut);
-        if (rubberCase == null) BottomSpringStep(F);
-    }
-
-    private void BottomSpringStep(float value)
-    {
-        if (loadedChunks.Count == 0) return;
-        SetChunksPosition(value);
-        currentLowestChunkPosY = value;
-    }
+    private void StartBottomSpringBack() =>
+        rubberCase.Start(MapMotion.Type.BottomSpring, loadedChunks[0].Position, F, SPRING_BACK_SECONDS, Ease.Type.QuadOut);
 
     private void StartTopSpringBack(MapChunkBehavior chunk)
     {
-        rubberCase.KillActive();
-        springFrom = chunk.FirstDisabledLevelPostion;
         springBase = loadedChunks[0].Position;
         currentLowestChunkPosY = springBase;
-        rubberCase = Tween.DoFloat(springFrom, T, SPRING_BACK_SECONDS, topStep!, unscaled: true)?.SetEasing(Ease.Type.QuadOut);
-        if (rubberCase == null) TopSpringStep(T);
-    }
-
-    private void TopSpringStep(float value)
-    {
-        if (loadedChunks.Count == 0) return;
-        SetChunksPosition(springBase - springFrom + value);
+        rubberCase.Start(MapMotion.Type.TopSpring, chunk.FirstDisabledLevelPostion, T, SPRING_BACK_SECONDS, Ease.Type.QuadOut);
     }
 
     private void OnPopupStateChanged(UIPage page)
     {
         isPopupOpened = UIController.IsPopupOpened;
         isMouseDown = false;
-        rubberCase.KillActive();
-        rubberCase = null;
+        rubberCase.Stop();
     }
 
     private static float PointerY()

@@ -20,6 +20,7 @@ public sealed class UIMainMenu : UIPage
     public Text? playButtonText;
     public CurrencyUIPanelSimple? coinsPanel;
     public UIScaleAnimation? livesIndicatorScalable;
+    public LivesIndicator? livesIndicator;
     public UIMainMenuButton? skinsStoreButton;
     /// <summary>The timed gift's button, sliding in from the left like the store's from the right.</summary>
     public UIMainMenuButton? giftButton;
