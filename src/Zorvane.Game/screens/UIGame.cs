@@ -45,7 +45,7 @@ public sealed class UIGame : UIPage
     private bool layoutDirty = true;
     private EngineRuntime? resizeSource;
     private Action? onResized;
-    private SimpleCallback? closed;
+    private SimpleCallback? closed, hintHidden;
 
     public int LevelNumber { get; private set; }
     public int StagesCount { get; private set; }
@@ -207,8 +207,8 @@ public sealed class UIGame : UIPage
             noMoreMovesIndicator.GameObject.SetActive(false);
             return;
         }
-        var hint = noMoreMovesIndicator;
-        noMoreMovesCase = hint.DOFade(0f, HINT_FADE_SECONDS).OnComplete(() => hint.GameObject.SetActive(false));
+        hintHidden ??= () => noMoreMovesIndicator?.GameObject.SetActive(false);
+        noMoreMovesCase = noMoreMovesIndicator.DOFade(0f, HINT_FADE_SECONDS).OnComplete(hintHidden);
     }
 
     /// <summary>The first level's tutorial has the board to itself: no pause, level label, restart, power-ups or countdown.</summary>
