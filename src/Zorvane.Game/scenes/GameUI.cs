@@ -170,20 +170,20 @@ public static class GameUI
         panel.containerTransform = container;
         panel.itemTemplate = PowerUpButtonTemplate;
 
-        // What the selected kind does, over the buttons.
-        var card = UIKit.Rect(rt, "Selection Panel", new Vector2(860, 150), new Vector2(0, cell.Y / 2f + 110f));
+        // What the selected kind does, just over the buttons (however many rows they take).
+        var card = UIKit.Rect(rt, "Selection Panel", new Vector2(860, 124), new Vector2(0, 16), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
         UIKit.Picture(card, () => KitArt.Box("selection", 40f, Color.White, Color.FromHex("#EEF2F8"), bevel: 10f, highlight: 0.5f), Color.White);
-        var icon = UIKit.Rect(card, "Icon", new Vector2(110, 110), new Vector2(80, 0), new Vector2(0, 0.5f)).GameObject.AddComponent<Image>();
+        var icon = UIKit.Rect(card, "Icon", new Vector2(96, 96), new Vector2(76, 0), new Vector2(0, 0.5f)).GameObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var description = UIKit.Label(UIKit.Stretch(card, "Description", 150, 10, 130, 10), "", 44, UIKit.PanelText, TextAnchor.MiddleLeft);
-        var close = UIKit.IconButton(card, IconId.Close, 96f, UIKit.Danger, new Vector2(-66, 0), new Vector2(1, 0.5f));
+        var description = UIKit.Label(UIKit.Stretch(card, "Description", 140, 8, 120, 8), "", 42, UIKit.PanelText, TextAnchor.MiddleLeft);
+        var close = UIKit.IconButton(card, IconId.Close, 88f, UIKit.Danger, new Vector2(-60, 0), new Vector2(1, 0.5f));
         panel.selectionPanelObject = card.GameObject;
         panel.selectionIconImage = icon;
         panel.selectionDescriptionText = description;
         panel.selectionCloseButton = close;
 
-        var floating = UIKit.Rect(rt, "Floating Text", new Vector2(820, 80), new Vector2(0, cell.Y / 2f + 60f));
+        var floating = UIKit.Rect(rt, "Floating Text", new Vector2(820, 80), new Vector2(0, 10), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
         panel.floatingText = UIKit.Label(floating, "", 56, Color.White, shadow: true);
         panel.floatingTextRectTransform = floating;
         return panel;

@@ -314,7 +314,8 @@ public sealed class UIGame : UIPage
             grid.ConstraintCount = columns;
             var cell = grid.CellSize;
             int rows = columns >= 4 ? 1 : 2;
-            powerUpsUIController.containerTransform.SizeDelta = new Vector2(cell.X * columns + grid.Spacing.X * (columns - 1), cell.Y * rows + grid.Spacing.Y * (rows - 1));
+            // The panel takes the block's size; the selection card and the rising message sit on its top edge.
+            panel.SizeDelta = new Vector2(cell.X * columns + grid.Spacing.X * (columns - 1), cell.Y * rows + grid.Spacing.Y * (rows - 1));
         }
     }
 
