@@ -18,8 +18,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
     public Text? coinsText;
     public Button? exitButton;
     private PopupMotion? motion;
-    private bool timerWasActive;
-    private bool holdsTimer;
+    private CountdownHold countdown;
     private SimpleCallback? closed;
 
     public override bool IsPopup => true;
@@ -39,12 +38,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
         if (canvas != null) canvas.Enabled = true;
         motion?.Show(FADE_ALPHA, unscaled: false);
         if (coinsText != null) coinsText.Value = NumberText.Of(GameController.Data.ReplayStageCost);
-        if (GameController.Data.GameplayTimerEnabled && !holdsTimer)
-        {
-            holdsTimer = true;
-            timerWasActive = LevelController.GameplayTimer.IsActive;
-            LevelController.GameplayTimer.IsActive = false;
-        }
+        countdown.Hold();
         NotifyOpened();
     }
 
@@ -56,13 +50,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
     }
 
     /// <summary>When the panel is gone: the countdown as it was when the popup opened.</summary>
-    private void OnClosed()
-    {
-        if (!holdsTimer) return;
-        holdsTimer = false;
-        if (GameController.Data.GameplayTimerEnabled && LevelController.IsLevelLoaded && !GameController.IsLevelEnded)
-            LevelController.GameplayTimer.IsActive = timerWasActive;
-    }
+    private void OnClosed() => countdown.Release();
 
     public void Hide() => UIController.HidePage(this);
 
@@ -75,7 +63,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
         {
             if (!success) return;
             // The stage starts again with a fresh countdown: what it was doing before does not come back.
-            holdsTimer = false;
+            countdown.Forget();
             Hide();
             GameController.ReplayStage();
         }, VIDEO_PLACEMENT);
@@ -87,7 +75,7 @@ public sealed class ReplayPopupBehavior : UIPage, IPopupWindow
         int cost = GameController.Data.ReplayStageCost;
         if (CurrencyController.Get(CurrencyType.Coins) < cost) return;
         CurrencyController.Substract(CurrencyType.Coins, cost, "");
-        holdsTimer = false;
+        countdown.Forget();
         Hide();
         GameController.ReplayStage();
     }

@@ -18,8 +18,7 @@ public sealed class UIPause : UIPage
     public Button? quitButton;
 
     private PopupMotion? motion;
-    private bool timerWasActive;
-    private bool holdsTimer;
+    private CountdownHold countdown;
     private SimpleCallback? resumeTimer;
 
     public override bool IsPopup => true;
@@ -38,12 +37,7 @@ public sealed class UIPause : UIPage
     protected override void OnShow()
     {
         motion?.Show(BACKGROUND_ALPHA, unscaled: true);
-        if (GameController.Data.GameplayTimerEnabled && !holdsTimer)
-        {
-            holdsTimer = true;
-            timerWasActive = LevelController.GameplayTimer.IsActive;
-            LevelController.GameplayTimer.Pause();
-        }
+        countdown.Hold();
         NotifyOpened();
     }
 
@@ -62,12 +56,7 @@ public sealed class UIPause : UIPage
     public override void OnCloseRequested() => OnContinueButtonClicked();
 
     /// <summary>The countdown as it was when the popup opened.</summary>
-    private void ResumeTimer()
-    {
-        if (!holdsTimer) return;
-        holdsTimer = false;
-        if (GameController.Data.GameplayTimerEnabled && LevelController.IsLevelLoaded) LevelController.GameplayTimer.IsActive = timerWasActive;
-    }
+    private void ResumeTimer() => countdown.Release();
 
     public void OnQuitButtonClicked()
     {
@@ -88,7 +77,7 @@ public sealed class UIPause : UIPage
     private void LeaveLevel()
     {
         BoardFeedback.PlaySound("button_sound");
-        holdsTimer = false;
+        countdown.Forget();
         GameController.LoseStakedLife();
         GameController.Covered(() =>
         {
