@@ -32,6 +32,9 @@ public sealed class TimerVisualiser : Behaviour
         finished ??= OnFinished;
         timer.OnTimeSpanChanged += timeChanged;
         timer.OnTimerFinished += finished;
+        // Every value the countdown will show is made now, not one new text each second while it runs.
+        int max = (int)MathF.Min(3600f, MathF.Ceiling(MathF.Max(timer.MaxTime, timer.CurrentTime)));
+        for (int i = max; i >= 0; i--) Format(i);
         Write(timer.CurrentTime);
     }
 
