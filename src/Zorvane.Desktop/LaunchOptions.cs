@@ -34,6 +34,8 @@ public sealed class LaunchOptions
     public string? ReachabilityUrl { get; set; }
     /// <summary>A scenario file to play against the game (see the scenario runner).</summary>
     public string? ScriptPath { get; set; }
+    /// <summary>Show the developer panel (shipped off; content/devpanel.json can turn it on too).</summary>
+    public bool DevPanel { get; set; }
 
     /// <summary>The part of the command line the game itself reads.</summary>
     public GameLaunch ToGameLaunch() => new()
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
         CloudUrl = CloudUrl,
         ReachabilityUrl = ReachabilityUrl,
         ScriptPath = ScriptPath,
+        DevPanel = DevPanel,
     };
 
     public static readonly FlagTable<LaunchOptions> Flags = new FlagTable<LaunchOptions>()
@@ -62,6 +65,7 @@ public sealed class LaunchOptions
         .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Option("--reachability-url", "URL", "check the connection at URL while loading and watch it while playing (default: no check)", SetReachabilityUrl)
+        .Switch("--dev-panel", "show the developer panel: a DEV toggle in the bottom-left corner opens level jumps, power-ups to 99 or 0 and +1000 coins (default: off)", o => o.DevPanel = true)
         .Option("--script", "FILE", "play the scenario in FILE against the game; exit 0 when every step passed, 3 at the first that failed", SetScript)
         .Switch("--engine-demo", "show the engine's demo scene", o => o.Mode = "engine-demo")
         .Switch("--ui-demo", "show the UI kit: panels, buttons, badges, progress bar, dimmer and every icon", o => o.Mode = "ui-demo")

@@ -53,6 +53,7 @@ public static class ScenarioSteps
         Register(new("quit", "quit", 0, 0, Quit));
         EconomySteps.RegisterAll();
         ScreenSteps.RegisterAll();
+        DevPanelSteps.RegisterAll();
     }
 
     private static string? CheckIndex(ScenarioStep s) =>

@@ -235,15 +235,19 @@ public class GameController : Behaviour
         if (pages) UIController.HidePage<UIGame>(() => UIController.ShowPage<UIGameOver>());
         S.isGameActive = false;
         S.levelFailed?.Invoke();
-        if (!pages && game != null && game.autoAdvance) Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, ReplayLevel);
+        if (!pages && game != null && game.autoAdvance) Tween.DelayedCall(LEVEL_END_PAUSE_SECONDS, () => ReplayLevel());
     }
 
-    /// <summary>Plays the level again from its first stage, behind the overlay.</summary>
-    public static void ReplayLevel()
+    /// <summary>
+    /// Plays the level again from its first stage, behind the overlay; <paramref name="whileCovered"/> runs once the
+    /// overlay covers the screen, before the level loads (to close the pages the level replaces).
+    /// </summary>
+    public static void ReplayLevel(SimpleCallback? whileCovered = null)
     {
         S.isGameActive = false;
         Covered(() =>
         {
+            whileCovered?.Invoke();
             PUController.PowerUpsUIController?.OnLevelFinished();
             LoadLevel(LevelController.DisplayedLevelIndex, null, 0);
         });

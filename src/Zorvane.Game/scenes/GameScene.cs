@@ -61,6 +61,7 @@ public static class GameScene
     public static void Start(EngineRuntime runtime, GameLaunch launch)
     {
         NetworkSettings.Address = launch.ReachabilityUrl ?? NetworkSettings.Load().reachabilityUrl ?? "";
+        DevPanelEnabler.EnabledByLaunch = launch.DevPanel;
         runtime.Scenes.Register(STARTUP_SCENE, _ => GameStartup.StartLoading(cloudUrl: launch.CloudUrl));
         runtime.Scenes.Register(GAME_SCENE, _ => BuildGameScene(runtime, launch));
         runtime.Scenes.LoadScene(STARTUP_SCENE);
@@ -72,6 +73,8 @@ public static class GameScene
         // --level N opens that level; otherwise the flow decides (a new player's first level, or the main menu).
         int level = launch.Level > 0 ? launch.Level - 1 : GameController.NO_LEVEL;
         var scene = Build(runtime, autoAdvance: false, startLevel: level, pages: true);
+        // Only when the start-up module linked settings that turn it on (content/devpanel.json or --dev-panel).
+        DevPanelUI.BuildIfActive();
         // The player listens for level loads, so it joins before the first level opens.
         if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
     }

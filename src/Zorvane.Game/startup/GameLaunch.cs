@@ -3,7 +3,8 @@ namespace Zorvane;
 /// <summary>
 /// What a launch asks of the game (the host reads the rest of its command line itself): the boot mode, the level to
 /// open, whether the solver plays, whether the game's log categories are written, whether it runs without a window,
-/// the save server to sync with, the connection check's address and a scenario to play.
+/// the save server to sync with, the connection check's address, a scenario to play and whether the developer panel
+/// is on.
 /// </summary>
 public sealed record GameLaunch
 {
@@ -23,6 +24,8 @@ public sealed record GameLaunch
     public string? ReachabilityUrl { get; init; }
     /// <summary>A scenario file to play against the game, step by step.</summary>
     public string? ScriptPath { get; init; }
+    /// <summary>Show the developer panel for this run, whatever the content setting says (shipped off).</summary>
+    public bool DevPanel { get; init; }
     /// <summary>Where a failing scenario's report goes (standard error unless the host says otherwise).</summary>
     public TextWriter? ErrorOutput { get; init; }
 }

@@ -50,12 +50,14 @@ public class LaunchTests
     [Fact]
     public void Good_flags_set_the_options_including_the_equals_form()
     {
-        Assert.Null(LaunchOptions.TryParse(["--headless", "--frames=12", "--seed", "-5", "--window", "720x1280", "--level", "3"], out var o));
+        Assert.Null(LaunchOptions.TryParse(["--headless", "--frames=12", "--seed", "-5", "--window", "720x1280", "--level", "3", "--dev-panel"], out var o));
         Assert.True(o.Headless);
         Assert.Equal(12, o.Frames);
         Assert.Equal(-5, o.Seed);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(3, o.Level);
+        Assert.True(o.ToGameLaunch().DevPanel);
+        Assert.False(new LaunchOptions().ToGameLaunch().DevPanel);
     }
 
     [Fact]

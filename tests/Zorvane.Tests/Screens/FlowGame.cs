@@ -21,9 +21,10 @@ internal sealed class FlowGame : IDisposable
 
     /// <summary>
     /// Starts the game. <paramref name="content"/> may change the content copy first; <paramref name="levelSave"/> is
-    /// the player's level progress as saved (none: a new player).
+    /// the player's level progress as saved (none: a new player); <paramref name="devPanel"/> launches with the
+    /// developer panel.
     /// </summary>
-    public static FlowGame Start(Action<FlowContent>? content = null, string? levelSave = null, string? extraSave = null)
+    public static FlowGame Start(Action<FlowContent>? content = null, string? levelSave = null, string? extraSave = null, bool devPanel = false)
     {
         var g = new FlowGame();
         CopyDirectory(GameHarness.FindContent(), g.Content.Path);
@@ -37,7 +38,7 @@ internal sealed class FlowGame : IDisposable
             if (extraSave != null) containers.Add(extraSave);
             File.WriteAllText(g.Data.File("save.save"), "{\"containers\":[" + string.Join(",", containers) + "],\"lastSavedUnix\":5,\"saveCount\":3}");
         }
-        g.Game = GameHarness.StartGame(new GameLaunch { Headless = true },
+        g.Game = GameHarness.StartGame(new GameLaunch { Headless = true, DevPanel = devPanel },
             new RuntimeOptions { DataDirectory = g.Data.Path, ContentDirectory = g.Content.Path, Seed = 1 });
         g.WaitUntil(() => !GameLoading.IsActive && (UIController.Instance != null && (Shown<UIGame>() || Shown<UIMainMenu>())), "the game did not start");
         return g;

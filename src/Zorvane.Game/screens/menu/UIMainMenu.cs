@@ -162,14 +162,19 @@ public sealed class UIMainMenu : UIPage
         starting = true;
         GameController.Covered(() =>
         {
-            // Closed at once behind the overlay: what its hide would undo is undone here.
-            showHideStoreAdButtonDelayTweenCase.KillActive();
-            MapLevelAbstractBehavior.OnLevelClicked -= levelSelected;
-            coinsPanel?.Disable();
-            HideTapToPlayButton(true);
-            UIController.DisablePage<UIMainMenu>();
+            CloseForLevel();
             GameController.LoadLevel(levelId, null, 0);
         }, showLoadingAnimation: true);
+    }
+
+    /// <summary>Closes the menu at once for a level about to open (behind the overlay): what its hide would undo is undone here.</summary>
+    public void CloseForLevel()
+    {
+        showHideStoreAdButtonDelayTweenCase.KillActive();
+        MapLevelAbstractBehavior.OnLevelClicked -= levelSelected;
+        coinsPanel?.Disable();
+        HideTapToPlayButton(true);
+        UIController.DisablePage<UIMainMenu>();
     }
 
     public void SkinsStoreButton()
