@@ -12,7 +12,7 @@ public static class DevPanelSteps
 
     /// <summary>
     /// Presses the panel's toggle where a player would and lets go after S seconds of real time (at once when not
-    /// given); fails when the game has no panel or something covers the toggle.
+    /// given); fails when the game has no panel, or when something still covers the toggle after 30 s.
     /// </summary>
     private static IEnumerator DevToggle(ScenarioRunner r, ScenarioStep s)
     {
@@ -23,12 +23,18 @@ public static class DevPanelSteps
             r.Fail("there is no developer panel (launch with --dev-panel)");
             yield break;
         }
+        // A toggle under the overlay of a level change, or under anything else, is waited for (at most 30 s).
+        float since = Time.UnscaledTime;
         var centre = ((RectTransform)toggle.Transform).GetScreenRect().center;
-        var at = UIInspector.SelectableAt(centre);
-        if (at == null || at.GameObject != toggle)
+        while (UIInspector.SelectableAt(centre)?.GameObject != toggle)
         {
-            r.Fail($"the developer panel's toggle is covered by {UIInspector.DescribeAt(centre)}");
-            yield break;
+            if (Time.UnscaledTime - since > ScenarioSteps.DEFAULT_PAGE_WAIT_SECONDS)
+            {
+                r.Fail($"the developer panel's toggle is covered by {UIInspector.DescribeAt(centre)}");
+                yield break;
+            }
+            yield return null;
+            centre = ((RectTransform)toggle.Transform).GetScreenRect().center;
         }
         if (hold <= 0f)
         {

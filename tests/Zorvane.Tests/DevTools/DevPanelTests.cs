@@ -214,4 +214,13 @@ public sealed class DevPanelTests
         Assert.All(PUController.ActivePowerUps, b => Assert.Equal(amount, b.Settings.Save.Amount));
         Assert.Equal(coins + moreCoins, CurrencyController.Get(CurrencyType.Coins));
     }
+
+    [Fact]
+    public void The_dev_panel_scenario_plays_through_headless()
+    {
+        using var game = GameHarness.StartGame(new GameLaunch { Headless = true, DevPanel = true });
+        var scenario = Path.Combine(Path.GetDirectoryName(GameHarness.FindContent())!, "scenarios", "dev-panel.scenario");
+        var result = game.RunScenario(File.ReadAllText(scenario));
+        Assert.True(result.Passed, result.Report);
+    }
 }

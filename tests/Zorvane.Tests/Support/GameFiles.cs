@@ -19,16 +19,20 @@ public static class GameFiles
 
     /// <summary>The index of the level the save at <paramref name="path"/> shows the player (0 when the save is missing
     /// or unreadable).</summary>
-    public static int DisplayLevelIndex(string path)
+    public static int DisplayLevelIndex(string path) => SavedInt(path, "level", "DisplayLevelIndex");
+
+    /// <summary>The whole-number <paramref name="field"/> of the object saved under <paramref name="key"/> in the save at
+    /// <paramref name="path"/> (0 when the save, the object or the field is missing or unreadable).</summary>
+    public static int SavedInt(string path, string key, string field)
     {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             foreach (var c in doc.RootElement.GetProperty("containers").EnumerateArray())
-                if (c.GetProperty("key").GetString() == "level")
+                if (c.GetProperty("key").GetString() == key)
                 {
-                    using var level = JsonDocument.Parse(c.GetProperty("json").GetString()!);
-                    return level.RootElement.GetProperty("DisplayLevelIndex").GetInt32();
+                    using var saved = JsonDocument.Parse(c.GetProperty("json").GetString()!);
+                    return saved.RootElement.GetProperty(field).GetInt32();
                 }
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { }
