@@ -3,8 +3,8 @@ using Zorvane.Engine;
 namespace Zorvane;
 
 /// <summary>
-/// The developer panel's actions: the next, previous or same level (the pages of the menu, the level's end and the
-/// failed level close first, behind the overlay), every power-up to 99 or to 0, and 1000 coins. The level buttons keep
+/// The developer panel's actions: the next, previous or same level (open popups, the menu, the level-complete and
+/// the game-over page close first, behind the overlay), every power-up to 99 or to 0, and 1000 coins. The level buttons keep
 /// within the level list and leave the furthest level reached alone.
 /// </summary>
 public sealed class DevPanelGameButtons : Behaviour
@@ -80,10 +80,15 @@ public sealed class DevPanelGameButtons : Behaviour
     /// <summary>The level on the save is played from its start; the screens over it close while the overlay covers them.</summary>
     private static void Replay() => GameController.ReplayLevel(CloseScreens);
 
-    /// <summary>Closes the main menu, the level-complete page and the game-over page, at once, as their own buttons do.</summary>
+    /// <summary>
+    /// Closes what would be left over the level: every open popup as its own close button would (the pause popup
+    /// gives the game its time back), then the main menu, the level-complete page and the game-over page at once, as
+    /// their own buttons do.
+    /// </summary>
     private static void CloseScreens()
     {
         if (UIController.Instance == null) return;
+        for (int left = UIController.OpenPopups.Count; left > 0 && UIController.CloseTopPopup(); left--) { }
         if (UIController.HasPage<UIMainMenu>() && UIController.IsDisplayed<UIMainMenu>()) UIController.GetPage<UIMainMenu>()?.CloseForLevel();
         if (UIController.HasPage<UIComplete>() && UIController.IsDisplayed<UIComplete>()) UIController.DisablePage<UIComplete>();
         if (UIController.HasPage<UIGameOver>() && UIController.IsDisplayed<UIGameOver>()) UIController.DisablePage<UIGameOver>();

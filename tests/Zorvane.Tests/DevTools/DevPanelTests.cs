@@ -182,7 +182,8 @@ public sealed class DevPanelTests
     [InlineData("menu", 2)]
     [InlineData("complete", 3)]
     [InlineData("game over", 2)]
-    public void A_level_button_closes_the_menu_the_level_complete_and_the_game_over_page_first(string page, int expected)
+    [InlineData("pause", 2)]
+    public void A_level_button_closes_the_menu_the_level_complete_the_game_over_page_and_popups_first(string page, int expected)
     {
         using var g = FlowGame.Start(c => c.TrivialLevels(5), FlowGame.ReachedLevel(1), devPanel: true);
         if (page != "menu")
@@ -190,7 +191,12 @@ public sealed class DevPanelTests
             Play(g, "wait-tap LEVEL 2\nwait-page UIGame");
             WaitForLevel(g);
             if (page == "complete") g.WinTrivialLevel();
-            else g.LoseLevel();
+            else if (page == "game over") g.LoseLevel();
+            else
+            {
+                FlowGame.Page<UIGame>().ShowPausePopUp();
+                g.WaitUntil(() => FlowGame.Shown<UIPause>() && Time.TimeScale == 0f, "the pause popup did not stop the game");
+            }
         }
         Play(g, $"dev-toggle\nwait-tap {DevPanelUI.NEXT_LABEL}");
         WaitForLevel(g);
@@ -198,6 +204,8 @@ public sealed class DevPanelTests
         Assert.Equal(expected, LevelController.DisplayedLevelIndex);
         Assert.Equal(["UIGame"], UIInspector.OpenPages());
         Assert.True(GameController.IsLevelBeingPlayed());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(LevelController.GameplayTimer.IsActive);
     }
 
     [Theory]
