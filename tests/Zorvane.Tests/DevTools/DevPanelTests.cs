@@ -90,13 +90,26 @@ public sealed class DevPanelTests
     }
 
     [Fact]
-    public void Linked_settings_that_keep_it_off_leave_a_built_panel_inactive_from_the_start()
+    public void The_linked_settings_keep_a_built_panel_inactive_from_the_start_or_take_it_away_when_they_change()
     {
         using var game = GameHarness.Bare().StartTweens();
         DevPanelEnabler.LinkSettings(new DevPanelSettings { isEnabled = false });
-        var panel = DevPanelUI.Build();
-        Assert.False(panel.GameObject.ActiveSelf);
-        Assert.False(panel.GetComponent<Canvas>()!.IsActiveAndEnabled);
+        var off = DevPanelUI.Build();
+        Assert.False(off.GameObject.ActiveSelf);
+        Assert.False(off.GetComponent<Canvas>()!.IsActiveAndEnabled);
+
+        var settings = new DevPanelSettings { isEnabled = true };
+        DevPanelEnabler.LinkSettings(settings);
+        var on = DevPanelUI.Build();
+        Assert.True(on.GameObject.ActiveSelf);
+        on.OnTogglePointerDown();
+        on.OnTogglePointerUp();
+        Assert.True(on.IsButtonsDisplayed);
+        settings.isEnabled = false;
+        DevPanelEnabler.UpdateState();
+        Assert.False(on.GameObject.ActiveSelf);
+        Assert.False(on.IsButtonsDisplayed);
+        Assert.False(on.buttonsContainer!.GameObject.ActiveSelf);
     }
 
     [Theory]
