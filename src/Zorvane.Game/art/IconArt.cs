@@ -92,6 +92,16 @@ internal static class IconArt
             new(Shapes.Union(Shapes.Capsule(V(-0.34f, 0.42f), V(0.34f, 0.42f), 0.06f), Shapes.Capsule(V(-0.34f, 0.14f), V(0.34f, 0.14f), 0.06f),
                 Shapes.Capsule(V(-0.34f, -0.14f), V(0.34f, -0.14f), 0.06f), Shapes.Capsule(V(-0.34f, -0.42f), V(0.1f, -0.42f), 0.06f)), Grey, false, false),
         ],
+        IconId.Hand =>
+        [
+            new(Shapes.Union(
+                Shapes.Capsule(V(-0.2f, -0.1f), V(-0.2f, 0.74f), 0.17f),
+                Shapes.Box(V(0.1f, -0.4f), V(0.44f, 0.36f), 0.22f),
+                Shapes.Capsule(V(0.1f, -0.14f), V(0.1f, 0.06f), 0.15f),
+                Shapes.Capsule(V(0.36f, -0.18f), V(0.36f, -0.02f), 0.14f),
+                Shapes.Capsule(V(-0.52f, -0.46f), V(-0.36f, -0.12f), 0.13f)), White),
+            new(Shapes.Box(V(0.1f, -0.86f), V(0.36f, 0.1f), 0.05f), Sky),
+        ],
         _ => [new(Shapes.Circle(Vector2.Zero, 0.8f), Grey)],
     };
 

@@ -42,6 +42,8 @@ public class GameController : Behaviour
     public MapBehavior? mapBehavior;
     public SkinController? skinController;
     public SkinStoreController? skinStoreController;
+    /// <summary>The registry of the scene's tutorials (the game with its pages has one).</summary>
+    public TutorialController? tutorialController;
     /// <summary>The level opened when the scene starts (an index), or <see cref="NO_LEVEL"/> / <see cref="CURRENT_LEVEL"/>.</summary>
     public int startLevel = NO_LEVEL;
     /// <summary>The menu and level-end pages run the flow; off, the scene is the bare board.</summary>
@@ -85,6 +87,7 @@ public class GameController : Behaviour
         powerUpController?.Init();
         powerUpController?.InitBehaviors();
         levelController?.Init();
+        tutorialController?.Init();
         mapBehavior?.Init();
         uiController?.InitPages();
     }
@@ -118,7 +121,7 @@ public class GameController : Behaviour
             if (LevelController.DisplayedLevelIndex == 0 && data.ShowTutorial)
             {
                 OpenLevelAtStart(0);
-                Tween.NextFrame(() => TutorialController.ActivateTutorial(TutorialID.FirstLevelTutorial), 1, true);
+                Tween.NextFrame(TutorialController.ActivateTutorial<FirstLevelTutorial>, 1, true);
             }
             else OpenMainMenu();
         }

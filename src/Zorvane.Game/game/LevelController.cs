@@ -158,6 +158,7 @@ public partial class LevelController : Behaviour
         page?.UpdateLevelNumber(levelIndex + 1);
         page?.SpawnLevelStages(S.level.stages.Count);
         page?.SetActiveStage(S.stageId);
+        page?.ShowCountdown();
 
         S.isLevelLoaded = true;
         RaycastController.Enable();
@@ -172,24 +173,25 @@ public partial class LevelController : Behaviour
         Tween.NextFrame(() => ActivatePowerUpTutorial(levelNumber), 1, true);
     }
 
+    /// <summary>The tutorial of the first kind (in this order) that unlocks on <paramref name="levelNumber"/>, if any.</summary>
     private static void ActivatePowerUpTutorial(int levelNumber)
     {
+        // The bare board (tools, benchmarks) has no tutorials.
+        if (TutorialController.Instance == null) return;
         ReadOnlySpan<PUType> order = [PUType.DestroyPlank, PUType.AddExtraHole, PUType.RemoveScrew, PUType.Timer];
         for (int i = 0; i < order.Length; i++)
         {
             if (PUController.GetRequiredLevel(order[i]) != levelNumber) continue;
-            TutorialController.ActivateTutorial(PowerUpTutorialId(order[i]));
+            switch (order[i])
+            {
+                case PUType.DestroyPlank: TutorialController.ActivateTutorial<PURemovePlankTutorial>(); break;
+                case PUType.AddExtraHole: TutorialController.ActivateTutorial<PUExtraHoleTutorial>(); break;
+                case PUType.RemoveScrew: TutorialController.ActivateTutorial<PURemoveScrewTutorial>(); break;
+                default: TutorialController.ActivateTutorial<PUTimerTutorial>(); break;
+            }
             return;
         }
     }
-
-    private static TutorialID PowerUpTutorialId(PUType type) => type switch
-    {
-        PUType.DestroyPlank => TutorialID.PURemovePlankTutorial,
-        PUType.AddExtraHole => TutorialID.PUExtraHoleTutorial,
-        PUType.RemoveScrew => TutorialID.PURemoveScrewTutorial,
-        _ => TutorialID.PUTimerTutorial,
-    };
 
     public static void UnloadLevel()
     {

@@ -24,7 +24,7 @@ public static class GameSaveKeys
         SkinStoreProductData.SAVE_PREFIX,
         CurrencyRewardsHolder.SAVE_PREFIX,
         TimerRewardsHolder.SAVE_PREFIX,
-        "TUTORIAL:",
+        BaseTutorial.SAVE_IDENTIFIER[..BaseTutorial.SAVE_IDENTIFIER.IndexOf('{')],
     ];
 
     /// <summary>The key <paramref name="key"/> is one of the game's own, or starts like a family of them; the other in <paramref name="owner"/>.</summary>

@@ -179,6 +179,8 @@ public static class GameScene
         game.startLevel = startLevel;
         game.flowPages = pages;
         game.mapBehavior = map;
+        // The tutorials come with the game's pages; the bare board (tools, benchmarks) plays without them.
+        if (pages) game.tutorialController = TutorialUI.Build();
         gameGo.SetActive(true);
 
         var handles = new Handles { Camera = cam, Game = game, Levels = levels, UI = ui, Page = page, Catcher = catcher, Map = map };

@@ -6,9 +6,6 @@ namespace Zorvane;
 /// <summary>The HUD's speech bubble (tutorials speak through it): a text moved to a height, shown with a bounce.</summary>
 public sealed class MessageBox
 {
-    /// <summary>The sorting order the bubble is lifted to above a tutorial's dimming layer.</summary>
-    public const int TUTORIAL_SORTING_ORDER = 600;
-
     public RectTransform? rectTransform;
     public Text? messageText;
     public SimpleBounce bounceEffect = new();
@@ -51,14 +48,10 @@ public sealed class MessageBox
         rectTransform?.GameObject.SetActive(false);
     }
 
-    /// <summary>Lifts the bubble above the tutorial's dimming layer: it draws on its own canvas in front.</summary>
+    /// <summary>Lifts the bubble onto the tutorial overlay, above its dimming (it goes back when the overlay is reset).</summary>
     public void ActivateTutorial()
     {
         if (rectTransform == null) return;
-        var go = rectTransform.GameObject;
-        var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = TUTORIAL_SORTING_ORDER;
-        if (go.GetComponent<GraphicRaycaster>() == null) go.AddComponent<GraphicRaycaster>();
+        TutorialCanvasController.ActivateTutorialCanvas(rectTransform, createDummy: false, fadeImage: false);
     }
 }

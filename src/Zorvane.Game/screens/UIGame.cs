@@ -120,8 +120,7 @@ public sealed class UIGame : UIPage
         replayButtonFadeAnimation?.Show(BUTTON_FADE_SECONDS);
         messageBox.Disable();
         UILevelNumberText.Show(false);
-        if (GameController.Data.GameplayTimerEnabled) gameplayTimer?.Show(LevelController.GameplayTimer);
-        else gameplayTimer?.Hide();
+        ShowCountdown();
         NotifyOpened();
     }
 
@@ -138,6 +137,16 @@ public sealed class UIGame : UIPage
     }
 
     // ---- what the board reports ----
+
+    /// <summary>
+    /// The countdown display is this page's: shown for every level that opens while the countdown is in use (a
+    /// tutorial may hide it for its stage), hidden otherwise.
+    /// </summary>
+    public void ShowCountdown()
+    {
+        if (GameController.Data.GameplayTimerEnabled) gameplayTimer?.Show(LevelController.GameplayTimer);
+        else gameplayTimer?.Hide();
+    }
 
     public void UpdateLevelNumber(int levelNumber)
     {

@@ -44,4 +44,6 @@ public enum IconId
     Shield,
     /// <summary>Terms of use: a written page.</summary>
     Document,
+    /// <summary>The tutorials' pointer: a hand pointing up, its fingertip at the top.</summary>
+    Hand,
 }

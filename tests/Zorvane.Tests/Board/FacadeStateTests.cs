@@ -20,7 +20,6 @@ public class FacadeStateTests
         Assert.True(UIController.IsPopupOpened);
         LevelController.IsRaycastEnabled = false;
         PUController.AddPowerUp(PUType.Timer, 2);
-        TutorialController.ActivateTutorial(TutorialID.PUTimerTutorial);
         SkinController.Instance!.SelectSkin("neon");
 
         board.Restart();
@@ -32,7 +31,6 @@ public class FacadeStateTests
         Assert.False(LevelController.IsLevelLoaded);
         Assert.False(GameController.IsGameActive);
         Assert.Equal(timers, PUController.GetPUAmount(PUType.Timer)); // this board keeps no save: the first run's amount
-        Assert.Null(TutorialController.LastActivated);
         Assert.Equal("classic", SkinController.Instance!.GetSelectedSkin<PlanksSkinsDatabase>()!.ID);
         // And the restarted board plays.
         board.LoadLevel(0);

@@ -7,6 +7,8 @@ namespace Zorvane.Tests.Scenario;
 /// <summary>The scenario runner: the README's example passes, every step can fail, and the executable reports it.</summary>
 public class ScenarioRunnerTests
 {
+    private static readonly GameLaunch PlainLevel1 = new() { Headless = true, Level = 1 };
+
     private static string Example => Path.Combine(Path.GetDirectoryName(GameHarness.FindContent())!, "scenarios", "first-levels.scenario");
 
     [Fact]
@@ -43,7 +45,8 @@ public class ScenarioRunnerTests
     [InlineData("wait-text Nowhere", 1, "no visible text contained \"Nowhere\" within 30 s")]
     public void Each_step_fails_with_its_line_and_what_went_wrong(string scenario, int line, string message)
     {
-        using var game = GameHarness.StartGame();
+        // Level 1 opened by name: the plain level, without the first-level tutorial that hides its label and buttons.
+        using var game = GameHarness.StartGame(PlainLevel1);
         var result = game.RunScenario(scenario);
         Assert.False(result.Passed);
         Assert.Equal(line, result.Line);
@@ -55,7 +58,7 @@ public class ScenarioRunnerTests
     [Fact]
     public void The_report_names_the_open_pages_and_the_texts_on_screen()
     {
-        using var game = GameHarness.StartGame();
+        using var game = GameHarness.StartGame(PlainLevel1);
         var result = game.RunScenario("wait-page UIGame\nexpect-text LEVEL 7");
         Assert.Matches("^script line 2: no visible text contains \"LEVEL 7\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\", \"\\d\\d:\\d\\d\"(, \"[^\"]*\")*$", result.Report);
     }
@@ -110,7 +113,7 @@ public class ScenarioRunnerTests
         File.WriteAllText(bad, "wait-page UIGame\n# the level is numbered from one\nexpect-text LEVEL 0\n");
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
-        Assert.Equal(3, DesktopApp.Run(["--headless", "--script", bad, "--data-dir", data.Path], stdout, stderr));
+        Assert.Equal(3, DesktopApp.Run(["--headless", "--level", "1", "--script", bad, "--data-dir", data.Path], stdout, stderr));
         Assert.Contains("script line 3: no visible text contains \"LEVEL 0\"; open pages: UIGame; visible texts: \"TEST BANNER\", \"LEVEL 1\"", stderr.ToString());
 
         using var fresh = new TempFolder();

@@ -19,23 +19,30 @@ internal sealed class FlowGame : IDisposable
 
     private FlowGame() { }
 
+    /// <summary>The save keys of the game's tutorials.</summary>
+    public static readonly string[] TutorialKeys =
+        [.. new[] { nameof(FirstLevelTutorial), nameof(PURemovePlankTutorial), nameof(PUExtraHoleTutorial), nameof(PURemoveScrewTutorial), nameof(PUTimerTutorial) }
+            .Select(n => "TUTORIAL:" + n)];
+
     /// <summary>
     /// Starts the game. <paramref name="content"/> may change the content copy first; <paramref name="levelSave"/> is
     /// the player's level progress as saved (none: a new player); <paramref name="devPanel"/> launches with the
-    /// developer panel.
+    /// developer panel. The tutorials are done already unless <paramref name="tutorials"/> says they are still to come.
     /// </summary>
-    public static FlowGame Start(Action<FlowContent>? content = null, string? levelSave = null, string? extraSave = null, bool devPanel = false)
+    public static FlowGame Start(Action<FlowContent>? content = null, string? levelSave = null, string? extraSave = null, bool devPanel = false,
+        bool tutorials = false)
     {
         var g = new FlowGame();
         CopyDirectory(GameHarness.FindContent(), g.Content.Path);
         // Interstitials (after 40 s of play) would cover the pages a test taps through; a test may turn them back on.
         var c = new FlowContent(g.Content.Path).Edit(AdsSettings.FILE, a => a["interstitialEnabled"] = false);
         content?.Invoke(c);
-        if (levelSave != null || extraSave != null)
+        if (levelSave != null || extraSave != null || !tutorials)
         {
             var containers = new List<string>();
             if (levelSave != null) containers.Add(Container("level", levelSave));
             if (extraSave != null) containers.Add(extraSave);
+            if (!tutorials) containers.AddRange(TutorialKeys.Select(k => Container(k, "{\"isFinished\":true}")));
             File.WriteAllText(g.Data.File("save.save"), "{\"containers\":[" + string.Join(",", containers) + "],\"lastSavedUnix\":5,\"saveCount\":3}");
         }
         g.Game = GameHarness.StartGame(new GameLaunch { Headless = true, DevPanel = devPanel },

@@ -12,12 +12,12 @@ public class GameFlowTests
     [InlineData(true, 1, false)]
     public void A_new_player_starts_in_the_first_level_with_its_tutorial_and_anyone_else_on_the_main_menu(bool showTutorial, int reached, bool inLevel)
     {
-        using var g = FlowGame.Start(c => c.Game(d => d["showTutorial"] = showTutorial), reached < 0 ? null : FlowGame.ReachedLevel(reached));
+        using var g = FlowGame.Start(c => c.Game(d => d["showTutorial"] = showTutorial), reached < 0 ? null : FlowGame.ReachedLevel(reached), tutorials: true);
         g.Game.Step(3);
         Assert.Equal(inLevel, FlowGame.Shown<UIGame>());
         Assert.Equal(!inLevel, FlowGame.Shown<UIMainMenu>());
         Assert.Equal(!inLevel, MapBehavior.Instance!.IsShown);
-        Assert.Equal(inLevel ? TutorialID.FirstLevelTutorial : null, TutorialController.LastActivated);
+        Assert.Equal(inLevel, TutorialController.GetTutorial<FirstLevelTutorial>()!.IsActive);
     }
 
     [Fact]

@@ -96,6 +96,16 @@ public sealed class ParticlesController : Behaviour
         return hash;
     }
 
+    /// <summary>Whether an effect named <paramref name="name"/> is playing now (delayed ones not yet).</summary>
+    public static bool IsPlaying(string name)
+    {
+        if (!IsInitialized) return false;
+        var list = Live!.activeParticles;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Particle.particleName == name) return true;
+        return false;
+    }
+
     public static bool HasParticle(string name) => IsInitialized && Live!.registerParticles.ContainsKey(PoolManager.NameHash(name));
 
     public static ParticleCase? PlayParticle(string name, float delay = 0f)
