@@ -21,12 +21,24 @@ public static class MapArt
     public static readonly Color Wood = Color.FromHex("#E2A35B");
     public static readonly Color WoodDark = Color.FromHex("#A8652C");
     public static readonly Color ScrewHead = Color.FromHex("#D9E0E8");
+    /// <summary>
+    /// The grass every chunk has along its top and bottom edges, and the ground under the first chunk along its top:
+    /// any chunk joins any other, and the ground, without a seam.
+    /// </summary>
+    public static readonly Color JoinGrass = Color.FromHex("#7CC45A");
+    /// <summary>The share of a chunk's height at each end over which its own colours blend into <see cref="JoinGrass"/>.</summary>
+    private const float JOIN_BLEND = 0.12f;
+    /// <summary>Decorations keep their middles this far from a picture's top and bottom edges, so none is cut at a join.</summary>
+    private const float EDGE_CLEARANCE = 120f;
 
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private static float cacheScale;
 
-    /// <summary>The picture of a chunk laid out as <paramref name="layout"/>, for the current UI scale.</summary>
-    public static Sprite Chunk(MapChunkLayout layout)
+    /// <summary>
+    /// The picture of a chunk laid out as <paramref name="layout"/>, for the current UI scale, with <paramref name="side"/>
+    /// reference units of meadow beyond its width on each side (where a wide window shows more than the chunk's width).
+    /// </summary>
+    public static Sprite Chunk(MapChunkLayout layout, float side = 0f)
     {
         float scale = KitArt.BakeScale * PICTURE_SCALE;
         if (scale != cacheScale)
@@ -34,16 +46,17 @@ public static class MapArt
             cache.Clear();
             cacheScale = scale;
         }
-        if (cache.TryGetValue(layout.Name, out var s)) return s;
-        s = PaintChunk(layout, scale);
-        cache[layout.Name] = s;
+        string key = side > 0f ? layout.Name + "/" + side : layout.Name;
+        if (cache.TryGetValue(key, out var s)) return s;
+        s = PaintChunk(layout, side, scale);
+        cache[key] = s;
         return s;
     }
 
     /// <summary>The ground under the first chunk: meadow fading into darker grass, reaching down past the screen's bottom.</summary>
     public static Sprite Ground(MapChunkLayout layout, Vector2 size)
     {
-        string key = "ground/" + layout.Name;
+        string key = "ground/" + layout.Name + "/" + size.X;
         float scale = KitArt.BakeScale * PICTURE_SCALE;
         if (scale != cacheScale)
         {
@@ -52,19 +65,22 @@ public static class MapArt
         }
         if (cache.TryGetValue(key, out var s)) return s;
         var c = new Canvas(size, scale);
-        c.Gradient(layout.GrassBottom, KitPainter.Darken(layout.GrassBottom, 0.25f));
-        c.Mottle(layout.Seed + 7, 0.05f);
+        c.Gradient(JoinGrass, KitPainter.Darken(JoinGrass, 0.25f));
+        c.Mottle(layout.Seed + 7, 0.05f, fadeTop: true, fadeBottom: false);
         var rng = new Random(layout.Seed + 11);
-        for (int i = 0; i < 26; i++)
+        // As many decorations per width as the chunk's own width holds.
+        int count = (int)MathF.Round(26 * size.X / layout.Size.X);
+        for (int i = 0; i < count; i++)
         {
             var p = new Vector2((float)(rng.NextDouble() - 0.5) * size.X, (float)(rng.NextDouble() - 0.5) * size.Y * 0.9f);
             if (Math.Abs(p.X) < 130 && p.Y > size.Y / 2f - 260) continue; // the path's start stays clear
+            if (p.Y > size.Y / 2f - EDGE_CLEARANCE) continue;
             c.Decoration(rng.Next(3) == 0 ? Decor.Rock : rng.Next(2) == 0 ? Decor.Bush : Decor.Flowers, p, 0.8f + (float)rng.NextDouble() * 0.5f, rng, layout);
         }
         // The boardwalk starts here and runs up into the first chunk.
         var path = new List<Vector2> { new(0, -size.Y * 0.1f), new(0, size.Y / 2f + 40f) };
         c.Boardwalk(path);
-        s = c.ToSprite("map-ground-" + layout.Name);
+        s = c.ToSprite("map-ground-" + layout.Name + "-" + size.X);
         cache[key] = s;
         return s;
     }
@@ -97,21 +113,25 @@ public static class MapArt
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }
 
-    private static Sprite PaintChunk(MapChunkLayout layout, float scale)
+    private static Sprite PaintChunk(MapChunkLayout layout, float side, float scale)
     {
-        var c = new Canvas(layout.Size, scale);
-        c.Gradient(layout.GrassTop, layout.GrassBottom);
-        c.Mottle(layout.Seed, 0.06f);
+        var size = new Vector2(layout.Size.X + 2f * side, layout.Size.Y);
+        var c = new Canvas(size, scale);
+        c.JoinedGradient(layout.GrassTop, layout.GrassBottom, JoinGrass, JOIN_BLEND);
+        c.Mottle(layout.Seed, 0.06f, fadeTop: true, fadeBottom: true, columns: (int)MathF.Round(9 * size.X / layout.Size.X));
         var path = PathPoints(layout);
         var rng = new Random(layout.Seed);
         if (layout.Pond is { } pond) c.Pond(pond.center, pond.radii);
         // Decorations on a jittered grid, away from the path, the level spots and the pond.
         float cell = 150f;
+        // The grid is the chunk's own, reaching outwards into the sides cell by cell.
+        int sideCells = (int)MathF.Ceiling(side / cell);
         for (float y = -layout.Size.Y / 2f + cell / 2f; y < layout.Size.Y / 2f; y += cell)
-            for (float x = -layout.Size.X / 2f + cell / 2f; x < layout.Size.X / 2f; x += cell)
+            for (float x = -layout.Size.X / 2f + cell / 2f - sideCells * cell; x < layout.Size.X / 2f + sideCells * cell; x += cell)
             {
                 var p = new Vector2(x + (float)(rng.NextDouble() - 0.5) * cell * 0.8f, y + (float)(rng.NextDouble() - 0.5) * cell * 0.8f);
                 if (rng.NextDouble() < 0.32) continue;
+                if (MathF.Abs(p.Y) > layout.Size.Y / 2f - EDGE_CLEARANCE) continue;
                 if (DistanceToPath(p, path) < CLEARANCE) continue;
                 bool nearSpot = false;
                 foreach (var l in layout.Levels) nearSpot |= Vector2.Distance(l, p) < CLEARANCE + 30f;
@@ -121,7 +141,7 @@ public static class MapArt
                 c.Decoration(kind, p, 0.75f + (float)rng.NextDouble() * 0.55f, rng, layout);
             }
         c.Boardwalk(path);
-        return c.ToSprite("map-chunk-" + layout.Name);
+        return c.ToSprite(side > 0f ? "map-chunk-" + layout.Name + "-" + side : "map-chunk-" + layout.Name);
     }
 
     private static bool InEllipse(Vector2 p, Vector2 c, Vector2 r)
@@ -158,6 +178,25 @@ public static class MapArt
 
         private Vector2 ToPixel(Vector2 local) => new((local.X + size.X / 2f) * k, (local.Y + size.Y / 2f) * k);
 
+        /// <summary>Bottom to top from <paramref name="bottom"/> to <paramref name="top"/>, blending into <paramref name="edge"/> over <paramref name="blend"/> of the height at both ends.</summary>
+        public void JoinedGradient(Color top, Color bottom, Color edge, float blend)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                float t = h <= 1 ? 0f : y / (float)(h - 1);
+                var c = Color.Lerp(bottom, top, t);
+                float mix = 1f - Smooth(MathF.Min(t, 1f - t) / blend);
+                Array.Fill(px, Color.Lerp(c, edge, mix).ToColor32(), y * w, w);
+            }
+        }
+
+        /// <summary>0 at 0, 1 from 1 on, smooth between.</summary>
+        private static float Smooth(float x)
+        {
+            x = Math.Clamp(x, 0f, 1f);
+            return x * x * (3f - 2f * x);
+        }
+
         public void Gradient(Color top, Color bottom)
         {
             for (int y = 0; y < h; y++)
@@ -168,14 +207,19 @@ public static class MapArt
         }
 
         /// <summary>Soft patches of lighter and darker grass (bilinear value noise on a coarse grid).</summary>
-        public void Mottle(int seed, float amount)
+        /// <remarks>With <paramref name="fadeTop"/> or <paramref name="fadeBottom"/> the patches fade out towards that edge, so it
+        /// meets the next picture in its plain colour.</remarks>
+        public void Mottle(int seed, float amount, bool fadeTop = false, bool fadeBottom = false, int columns = 9)
         {
             var rng = new Random(seed * 31 + 5);
-            const int gx = 9, gy = 15;
+            const int gy = 15;
+            int gx = Math.Max(2, columns);
             var grid = new float[gx * gy];
             for (int i = 0; i < grid.Length; i++) grid[i] = (float)rng.NextDouble() * 2f - 1f;
             for (int y = 0; y < h; y++)
             {
+                float t = h <= 1 ? 0f : y / (float)(h - 1);
+                float fade = (fadeBottom ? Smooth(t / JOIN_BLEND) : 1f) * (fadeTop ? Smooth((1f - t) / JOIN_BLEND) : 1f);
                 float fy = y / (float)h * (gy - 1);
                 int y0 = Math.Min((int)fy, gy - 2);
                 float ty = fy - y0;
@@ -188,7 +232,7 @@ public static class MapArt
                     tx = tx * tx * (3 - 2 * tx);
                     float a = grid[y0 * gx + x0] + (grid[y0 * gx + x0 + 1] - grid[y0 * gx + x0]) * tx;
                     float b = grid[(y0 + 1) * gx + x0] + (grid[(y0 + 1) * gx + x0 + 1] - grid[(y0 + 1) * gx + x0]) * tx;
-                    float n = (a + (b - a) * ty) * amount;
+                    float n = (a + (b - a) * ty) * amount * fade;
                     ref var p = ref px[y * w + x];
                     p.r = Clamp(p.r * (1f + n));
                     p.g = Clamp(p.g * (1f + n));

@@ -100,11 +100,16 @@ public static class EconomyUI
     }
 
     /// <summary>The timed gift: a button reading "FREE" (or the time to the next gift) that opens the set through the rewards popup.</summary>
+    /// <summary>The gift button's size; its gift sticker hangs <see cref="GIFT_STICKER_OVERHANG"/> past its left end.</summary>
+    public static readonly Vector2 GiftButtonSize = new(300, 124);
+    private const float GIFT_STICKER_SIZE = 104f, GIFT_STICKER_X = -8f;
+    public const float GIFT_STICKER_OVERHANG = GIFT_STICKER_SIZE / 2f - GIFT_STICKER_X;
+
     public static TimerRewardsHolder GiftButton(Transform parent, RewardsSet? set, int minutes)
     {
         // The text takes the button; the gift sits on its left end like a sticker.
-        var button = UIKit.Button(parent, TimerRewardsHolder.DEFAULT_BUTTON_TEXT, UIKit.Danger, new Vector2(300, 124), default, null, 56f, "Gift Button");
-        var sticker = UIKit.IconImage(button.Face!, IconId.Gift, 104, new Vector2(-8, 6));
+        var button = UIKit.Button(parent, TimerRewardsHolder.DEFAULT_BUTTON_TEXT, UIKit.Danger, GiftButtonSize, default, null, 56f, "Gift Button");
+        var sticker = UIKit.IconImage(button.Face!, IconId.Gift, GIFT_STICKER_SIZE, new Vector2(GIFT_STICKER_X, 6));
         ((RectTransform)sticker.Transform).AnchorMin = ((RectTransform)sticker.Transform).AnchorMax = new Vector2(0, 0.5f);
         if (button.Label != null)
         {

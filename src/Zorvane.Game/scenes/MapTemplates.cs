@@ -19,6 +19,8 @@ public static class MapTemplates
     public const float SPOT_SIZE = 144f;
     public const float INNER_SIZE = 108f;
     public static readonly Color Backdrop = Color.FromHex("#4E8E3C");
+    /// <summary>The height of the main menu's top bar: the map's area starts below it.</summary>
+    public const float TOP_BAR_HEIGHT = 180f;
 
     private static bool registered;
 
@@ -81,7 +83,7 @@ public static class MapTemplates
         backImage.Color = Backdrop;
         backImage.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
-        var content = UIKit.Stretch(root, "Chunks");
+        var content = UIKit.Stretch(root, "Chunks", top: TOP_BAR_HEIGHT);
         canvas.GameObject.AddComponent<MapDragSurface>();
         var map = canvas.GameObject.AddComponent<MapBehavior>();
         map.data = data;
@@ -104,15 +106,19 @@ public static class MapTemplates
         groundRt.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, 2f), new Vector2(layout.Size.X, 1100f));
         var ground = groundRt.GameObject.AddComponent<Image>();
         ground.RaycastTarget = false;
-        var sign = UIKit.Rect(groundRt, "Start Sign", new Vector2(300, 104), new Vector2(0, -170), new Vector2(0.5f, 1f));
-        UIKit.Picture(sign, () => KitArt.Box("map-sign", 26f, MapArt.Wood, MapArt.WoodDark, bevel: 8f, highlight: 0.5f), Color.White);
-        UIKit.Label(sign, "START", 52, Color.White, shadow: true);
         chunk.bottom = groundRt.GameObject;
 
         var backRt = UIKit.Stretch(rt, "Background");
         var background = backRt.GameObject.AddComponent<Image>();
         background.RaycastTarget = false;
         chunk.background = background;
+
+        // The start sign stands beside level 1's spot, left of it, level with it.
+        var first = layout.Levels[0];
+        var sign = UIKit.Rect(rt, "Start Sign", new Vector2(300, 104), new Vector2(first.X - SPOT_SIZE / 2f - 30f - 150f, first.Y));
+        UIKit.Picture(sign, () => KitArt.Box("map-sign", 26f, MapArt.Wood, MapArt.WoodDark, bevel: 8f, highlight: 0.5f), Color.White);
+        UIKit.Label(sign, "START", 52, Color.White, shadow: true);
+        chunk.start = sign.GameObject;
 
         for (int i = 0; i < layout.Levels.Length; i++) chunk.levels.Add(BuildSpot(rt, layout.Levels[i], i));
         return go;

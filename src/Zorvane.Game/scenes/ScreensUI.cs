@@ -13,6 +13,10 @@ public static class ScreensUI
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    /// <summary>Space between the main menu's side buttons and the screen's edges.</summary>
+    private const float SIDE_MARGIN = 25f;
+    /// <summary>The main menu's top bar: the night blue behind the board.</summary>
+    private static readonly Color TopBarColor = new(0.11f, 0.13f, 0.19f);
 
     private static RectTransform Safe(UIPage page)
     {
@@ -54,19 +58,33 @@ public static class ScreensUI
         var safe = Safe(page);
         page.safeAreaRectTransform = safe;
 
+        // The balance and the lives sit on a bar across the top; the level map's area begins below it, so no level
+        // spot rests under them.
+        var bar = UIKit.Stretch(safe, "Top Bar");
+        bar.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, MapTemplates.TOP_BAR_HEIGHT));
+        var barImage = bar.GameObject.AddComponent<Image>();
+        barImage.Color = TopBarColor;
+        barImage.RaycastTarget = true;
+        var lip = UIKit.Stretch(bar, "Shadow");
+        lip.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 12));
+        var lipImage = lip.GameObject.AddComponent<Image>();
+        lipImage.Color = new Color(0f, 0f, 0f, 0.22f);
+        lipImage.RaycastTarget = false;
+
         var coins = EconomyUI.CoinPanel(safe, "Coins");
-        Place(coins.Transform, TopLeft, new Vector2(185, -90));
+        Place(coins.Transform, TopLeft, new Vector2(185, -MapTemplates.TOP_BAR_HEIGHT / 2f));
         page.coinsPanel = coins;
         var lives = EconomyUI.LivesPill(safe);
-        Place(lives.Transform, TopRight, new Vector2(-205, -90));
+        Place(lives.Transform, TopRight, new Vector2(-205, -MapTemplates.TOP_BAR_HEIGHT / 2f));
         page.livesIndicatorScalable = new UIScaleAnimation(lives);
         page.livesIndicator = lives;
 
-        var settings = UIKit.IconButton(safe, IconId.Settings, 120f, UIKit.Secondary, new Vector2(-90, -230), TopRight);
+        var settings = UIKit.IconButton(safe, IconId.Settings, 120f, UIKit.Secondary, new Vector2(-90, -MapTemplates.TOP_BAR_HEIGHT - 90), TopRight);
         settings.GameObject.Name = "Settings Button";
         settings.GameObject.AddComponent<SettingsPanelButton>();
 
-        var store = UIKit.Button(safe, "SKINS", UIKit.Accent, new Vector2(300, 130), new Vector2(-175, 140), IconId.Palette, 60f, "Store Button");
+        // The side buttons keep the same margin from the screen's edges, the gift's sticker included.
+        var store = UIKit.Button(safe, "SKINS", UIKit.Accent, new Vector2(300, 130), new Vector2(-(SIDE_MARGIN + 150), 140), IconId.Palette, 60f, "Store Button");
         Anchor(store.Transform, new Vector2(1, 0.5f));
         var side = store.GameObject.AddComponent<UIMainMenuButton>();
         side.rect = (RectTransform)store.Transform;
@@ -74,7 +92,7 @@ public static class ScreensUI
         page.skinsStoreButton = side;
 
         var gift = EconomyUI.GiftButton(safe, rewards.Get(RewardsDatabase.GIFT_SET), rewards.giftMinutes);
-        Place(gift.Transform, new Vector2(0, 0.5f), new Vector2(170, 140));
+        Place(gift.Transform, new Vector2(0, 0.5f), new Vector2(SIDE_MARGIN + EconomyUI.GIFT_STICKER_OVERHANG + EconomyUI.GiftButtonSize.X / 2f, 140));
         var giftSide = gift.GameObject.AddComponent<UIMainMenuButton>();
         giftSide.rect = (RectTransform)gift.Transform;
         giftSide.button = gift.button;

@@ -27,10 +27,11 @@ internal sealed class FlowGame : IDisposable
     /// <summary>
     /// Starts the game. <paramref name="content"/> may change the content copy first; <paramref name="levelSave"/> is
     /// the player's level progress as saved (none: a new player); <paramref name="devPanel"/> launches with the
-    /// developer panel. The tutorials are done already unless <paramref name="tutorials"/> says they are still to come.
+    /// developer panel. The tutorials are done already unless <paramref name="tutorials"/> says they are still to come;
+    /// <paramref name="screen"/> is the window's size in pixels (540x960 unless given).
     /// </summary>
     public static FlowGame Start(Action<FlowContent>? content = null, string? levelSave = null, string? extraSave = null, bool devPanel = false,
-        bool tutorials = false)
+        bool tutorials = false, (int width, int height)? screen = null)
     {
         var g = new FlowGame();
         CopyDirectory(GameHarness.FindContent(), g.Content.Path);
@@ -46,7 +47,11 @@ internal sealed class FlowGame : IDisposable
             File.WriteAllText(g.Data.File("save.save"), "{\"containers\":[" + string.Join(",", containers) + "],\"lastSavedUnix\":5,\"saveCount\":3}");
         }
         g.Game = GameHarness.StartGame(new GameLaunch { Headless = true, DevPanel = devPanel },
-            new RuntimeOptions { DataDirectory = g.Data.Path, ContentDirectory = g.Content.Path, Seed = 1 });
+            new RuntimeOptions
+            {
+                DataDirectory = g.Data.Path, ContentDirectory = g.Content.Path, Seed = 1,
+                ScreenWidth = screen?.width ?? 540, ScreenHeight = screen?.height ?? 960,
+            });
         g.WaitUntil(() => !GameLoading.IsActive && (UIController.Instance != null && (Shown<UIGame>() || Shown<UIMainMenu>())), "the game did not start");
         return g;
     }

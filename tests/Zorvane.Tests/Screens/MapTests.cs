@@ -8,11 +8,23 @@ public class MapTests
 {
     private static MapBehavior Map => MapBehavior.Instance!;
 
+    /// <summary>The map's offsets as the data model's defaults give them (the shipped map may place things otherwise).</summary>
+    private static void DefaultOffsets(FlowContent c) => c.Edit(MapData.FILE, m =>
+    {
+        m["currentLevelVerticalOffset"] = 0.4;
+        m["firstChunkMaxLevelVerticalOffset"] = 0.2;
+        m["lastLevelVerticalOffset"] = 0.7;
+    });
+
+    /// <summary>The map's area on screen (below the main menu's top bar), in pixels.</summary>
+    private static Rect Area => Map.content!.GetScreenRect();
+
     /// <summary>The main menu of a player whose furthest level is <paramref name="reached"/> (one on level 1 has seen its tutorial).</summary>
     private static FlowGame Menu(int reached, Action<FlowContent>? content = null) =>
         FlowGame.Start(c =>
         {
             c.Game(d => d["showTutorial"] = false);
+            DefaultOffsets(c);
             content?.Invoke(c);
         }, FlowGame.ReachedLevel(reached));
 
@@ -40,7 +52,7 @@ public class MapTests
     [Fact]
     public void A_new_player_sees_the_first_chunk_no_higher_than_its_limit_with_level_1_current()
     {
-        using var g = FlowGame.Start(c => c.Game(d => d["showTutorial"] = false));
+        using var g = FlowGame.Start(c => DefaultOffsets(c.Game(d => d["showTutorial"] = false)));
         Assert.True(FlowGame.Shown<UIMainMenu>());
         Assert.Equal(0, Map.LowestLoadedChunk!.ChunkId);
         Assert.True(Map.LowestLoadedChunk.Position <= 0.2f + 1e-5f);
@@ -49,11 +61,11 @@ public class MapTests
     }
 
     [Fact]
-    public void The_map_opens_with_the_players_level_at_four_tenths_of_the_screen()
+    public void The_map_opens_with_the_players_level_at_four_tenths_of_its_area()
     {
         using var g = Menu(30);
         var spot = Spot(30)!;
-        float y = ((RectTransform)spot.Transform).GetScreenRect().center.Y / Screen.Height;
+        float y = (((RectTransform)spot.Transform).GetScreenRect().center.Y - Area.y) / Area.height;
         Assert.Equal(0.4f, y, 2);
         Assert.Equal(MapLevelBehavior.Look.Current, spot.Shown);
         Assert.Equal(MapLevelBehavior.Look.Open, Spot(29)!.Shown);
@@ -130,7 +142,7 @@ public class MapTests
         g.Game.Input.Scroll(new Vector2(Screen.Width / 2f, Screen.Height / 2f), 2f);
         g.Game.Step(2);
         float after = spot.GetScreenRect().center.Y;
-        Assert.Equal(-2f * MapBehavior.WHEEL_STEP * Screen.Height, after - before, 1);
+        Assert.Equal(-2f * MapBehavior.WHEEL_STEP * Area.height, after - before, 1);
 
         // Turned far back towards level 1: the map comes back to its bottom limit once the wheel rests.
         for (int i = 0; i < 40; i++)
@@ -150,9 +162,10 @@ public class MapTests
         g.Tap(Spot(6)!);
         g.Game.StepSeconds(0.7);
         Assert.True(FlowGame.Shown<UIMainMenu>());
-        g.Tap(Spot(2)!);
+        // The spot just below the player's level (the ones further down lie under the play button and the banner).
+        g.Tap(Spot(4)!);
         g.WaitFor<UIGame>();
-        Assert.Equal(2, LevelController.DisplayedLevelIndex);
+        Assert.Equal(4, LevelController.DisplayedLevelIndex);
         Assert.False(Map.IsShown);
     }
 

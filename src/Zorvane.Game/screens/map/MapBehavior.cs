@@ -32,6 +32,8 @@ public sealed class MapBehavior : Behaviour
     public MapData data = new();
     public List<MapChunkBehavior> loadedChunks = [];
     public float MapVisibleRectWidth;
+    /// <summary>The whole width of the map's area (wider than <see cref="MapVisibleRectWidth"/> in a wide window).</summary>
+    public float MapAreaWidth { get; private set; }
     public float MapVisibleRectHeight;
     private bool isMouseDown;
     private float mousePressPosY, mouseReleasePosY, currentLowestChunkPosY, mousePrevFramePosY, mouseMoveDeltaY;
@@ -530,9 +532,11 @@ public sealed class MapBehavior : Behaviour
         rubberCase.Stop();
     }
 
-    private static float PointerY()
+    /// <summary>The pointer's height in heights of the map's area (so the map follows a finger exactly).</summary>
+    private float PointerY()
     {
-        float h = Screen.Height;
+        float h = content != null ? content.GetScreenRect().height : 0f;
+        if (h <= 0) h = Screen.Height;
         return h > 0 ? Engine.Input.MousePosition.Y / h : 0f;
     }
 
@@ -546,9 +550,13 @@ public sealed class MapBehavior : Behaviour
         var size = rt.Rect.size;
         lastRectWidth = size.X;
         lastRectHeight = size.Y;
+        MapAreaWidth = size.X;
         MapVisibleRectHeight = size.Y;
-        float aspect = size.Y > 0 ? size.X / size.Y : 0.5625f;
-        MapVisibleRectWidth = data.adjustForWideScreenes && aspect >= 0.5625f ? size.Y * 9f / 16f : size.X;
+        // The column's width is capped by the screen's shape (the menu's top bar takes some of the area's height, not
+        // of the column's width): a 9:16 portrait window shows the whole chunk width.
+        float screenHeight = Transform is RectTransform root && root.Rect.height > 0 ? root.Rect.height : size.Y;
+        float aspect = screenHeight > 0 ? size.X / screenHeight : 0.5625f;
+        MapVisibleRectWidth = data.adjustForWideScreenes && aspect >= 0.5625f ? screenHeight * 9f / 16f : size.X;
     }
 
     protected override void LateUpdate()

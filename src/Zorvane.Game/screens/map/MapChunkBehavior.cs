@@ -14,6 +14,8 @@ public sealed class MapChunkBehavior : Behaviour
     public Image? background;
     /// <summary>The ground below the first chunk, shown only on chunk 0.</summary>
     public GameObject? bottom;
+    /// <summary>The sign at the start of the boardwalk, on chunk 0 only.</summary>
+    public GameObject? start;
     /// <summary>The level spots, bottom to top.</summary>
     public List<MapLevelBehavior> levels = [];
     /// <summary>The layout the chunk was built from (its picture is painted from it).</summary>
@@ -26,6 +28,13 @@ public sealed class MapChunkBehavior : Behaviour
     /// <summary>−1, or how high the player's level sits above the chunk's bottom, in screen heights.</summary>
     public float CurrentLevelPosition { get; private set; } = -1f;
     public float Position { get; private set; }
+    /// <summary>
+    /// How far (in the chunk's own units) its picture reaches past its width on each side: a window wider than the
+    /// map's column shows meadow there rather than a flat colour.
+    /// </summary>
+    public float Side { get; private set; }
+    /// <summary>The sides are painted in steps of this many units, so a resize seldom paints again.</summary>
+    public const float SIDE_STEP = 135f;
     public int StartLevelCount { get; private set; }
     /// <summary>Which template of the map's list the chunk came from.</summary>
     public int TemplateIndex { get; internal set; }
@@ -51,9 +60,12 @@ public sealed class MapChunkBehavior : Behaviour
         StartLevelCount = startLevelCount;
         CurrentLevelPosition = -1f;
         var map = Map;
-        float width = background != null ? ((RectTransform)background.Transform).Rect.width : ((RectTransform)Transform).Rect.width;
+        // The chunk's own width spans the map's column; its picture may reach beyond it on both sides.
+        float width = ((RectTransform)Transform).Rect.width;
         float scale = map != null && width > 0 ? map.MapVisibleRectWidth / width : 1f;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
+        float side = map == null || scale <= 0 ? 0f : MathF.Max(0f, (map.MapAreaWidth / scale - width) / 2f);
+        SetSide(MathF.Ceiling(side / SIDE_STEP - 1e-3f) * SIDE_STEP);
         FirstDisabledLevel = null;
         bool finite = !GameController.Data.InfiniteLevels;
         int amount = LevelController.Database.AmountOfLevels;
@@ -74,6 +86,25 @@ public sealed class MapChunkBehavior : Behaviour
             if (id == reached && mapHeight > 0) CurrentLevelPosition = (LocalY(level) + Height / 2f) / mapHeight;
         }
         bottom?.SetActive(chunkId == 0);
+        start?.SetActive(chunkId == 0);
+    }
+
+    private void SetSide(float side)
+    {
+        if (side == Side) return;
+        Side = side;
+        if (background != null)
+        {
+            var rt = (RectTransform)background.Transform;
+            rt.OffsetMin = new Vector2(-side, rt.OffsetMin.Y);
+            rt.OffsetMax = new Vector2(side, rt.OffsetMax.Y);
+        }
+        if (bottom != null && layout != null)
+        {
+            var rt = (RectTransform)bottom.Transform;
+            rt.SizeDelta = new Vector2(layout.Size.X + 2f * side, rt.SizeDelta.Y);
+        }
+        ApplyArt();
     }
 
     /// <summary>Puts the chunk's bottom edge at <paramref name="y"/> screen heights.</summary>
@@ -89,7 +120,7 @@ public sealed class MapChunkBehavior : Behaviour
     public void ApplyArt()
     {
         if (layout == null) return;
-        if (background != null) background.Sprite = MapArt.Chunk(layout);
+        if (background != null) background.Sprite = MapArt.Chunk(layout, Side);
         if (bottom != null && bottom.GetComponent<Image>() is { } ground) ground.Sprite = MapArt.Ground(layout, ((RectTransform)bottom.Transform).Rect.size);
         for (int i = 0; i < levels.Count; i++) MapTemplates.ApplyLevelArt(levels[i]);
     }
