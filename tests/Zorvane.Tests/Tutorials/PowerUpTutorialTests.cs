@@ -223,3 +223,21 @@ public class PowerUpTutorialTests
         Assert.Equal(!finished, t.IsActive);
     }
 }
+
+/// <summary>The shipped scenario that reaches the first power-up's unlock level and plays its tutorial through.</summary>
+public class PowerUpTutorialScenarioTests
+{
+    [Fact]
+    public void The_scenario_wins_level_18_and_plays_the_screw_removal_tutorial_of_level_19_through()
+    {
+        var text = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameHarness.FindContent())!, "scenarios", "power-up-tutorial.scenario"));
+        using var game = GameHarness.StartGame(new GameLaunch { Headless = true, Level = 18 });
+        Assert.True(game.StepUntil(() => PUController.Instance != null, 30));
+        int before = PUController.GetPUAmount(PUType.RemoveScrew);
+        var result = game.RunScenario(string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("screenshot ", StringComparison.Ordinal))));
+        Assert.True(result.Passed, result.Report);
+        Assert.Equal(19, LevelController.DisplayedLevelIndex + 1);
+        Assert.True(TutorialController.GetTutorial<PURemoveScrewTutorial>()!.IsFinished);
+        Assert.Equal(before - 1, PUController.GetPUAmount(PUType.RemoveScrew));
+    }
+}
