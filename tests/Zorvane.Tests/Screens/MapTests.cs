@@ -184,6 +184,26 @@ public class MapTests
     }
 
     [Fact]
+    public void The_skins_button_swaps_the_menu_for_the_store_which_holds_the_map_still_and_brings_the_menu_back()
+    {
+        using var log = new LogCapture();
+        using var g = Menu(30);
+        g.Game.StepSeconds(1);
+        g.Press(FlowGame.Page<UIMainMenu>().skinsStoreButton!.button!);
+        var store = g.WaitFor<UISkinStore>();
+        g.WaitUntil(() => !UIController.IsDisplayed<UIMainMenu>(), "the main menu stayed");
+        float before = Map.LowestLoadedChunk!.Position;
+        Drag(g, 0.3f, 0.6f);
+        Assert.Equal(before, Map.LowestLoadedChunk!.Position);
+
+        g.Press(store.closeButton!);
+        g.WaitFor<UIMainMenu>();
+        Drag(g, 0.3f, 0.4f, release: false);
+        Assert.NotEqual(before, Map.LowestLoadedChunk!.Position);
+        Assert.Empty(log.Of(LogLevel.Error));
+    }
+
+    [Fact]
     public void Play_with_no_life_left_opens_the_add_lives_popup_instead_of_the_level()
     {
         using var g = Menu(3);

@@ -179,10 +179,13 @@ public sealed class UIMainMenu : UIPage
 
     public void SkinsStoreButton()
     {
-        if (UIController.IsDisplayed<UISkinStore>()) return;
+        // The store is made on first use: taken (made if need be) rather than asked after, which would report it
+        // missing the first time.
+        var store = UIController.GetPage<UISkinStore>();
+        if (store == null || store.IsPageDisplayed) return;
         UILevelNumberText.Hide(true);
         UIController.HidePage(this);
-        UIController.ShowPage<UISkinStore>();
+        UIController.ShowPage(store);
         UIController.PageClosed += storeClosed;
         MapBehavior.DisableScroll();
         BoardFeedback.PlaySound("button_sound");
