@@ -5,16 +5,23 @@ namespace Zorvane.Tests.Screens;
 /// <summary>The in-game page's popups and the level-end pages: pause, quit, restart stage, level complete, game over.</summary>
 public class LevelPagesTests
 {
-    public enum Countdown { Running, StoppedByTutorial }
+    public enum Countdown { Running, StoppedByTutorial, Frozen }
 
     [Theory]
     [InlineData(Countdown.Running)]
     [InlineData(Countdown.StoppedByTutorial)]
+    [InlineData(Countdown.Frozen)]
     public void Continue_from_the_pause_popup_gives_the_countdown_back_the_state_it_had(Countdown state)
     {
-        using var g = FlowGame.Start(c => c.TrivialLevels(3));
+        using var g = FlowGame.Start(c => c.TrivialLevels(3).PowerUpsFromStart());
         var timer = LevelController.GameplayTimer;
         if (state == Countdown.StoppedByTutorial) timer.IsActive = false;
+        if (state == Countdown.Frozen)
+        {
+            Assert.Equal(PUButtonResult.Done, PUUIController.Press(PUType.Timer));
+            g.Game.Step(2);
+            Assert.True(timer.IsFrozen);
+        }
         g.Press(FlowGame.Page<UIGame>().pauseButton);
         var pause = g.WaitFor<UIPause>();
         Assert.Equal(0f, Time.TimeScale);
@@ -22,7 +29,13 @@ public class LevelPagesTests
         g.Press(pause.continueButton);
         g.WaitUntil(() => !UIController.IsDisplayed<UIPause>(), "the pause popup did not close");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(state == Countdown.Running, timer.IsActive);
+        Assert.Equal(state != Countdown.StoppedByTutorial, timer.IsActive);
+        if (state != Countdown.Frozen) return;
+        // The paid freeze goes on after the pause: the countdown still stands.
+        float left = timer.CurrentTime;
+        g.Game.StepSeconds(1);
+        Assert.True(timer.IsFrozen);
+        Assert.Equal(left, timer.CurrentTime);
     }
 
     [Theory]
