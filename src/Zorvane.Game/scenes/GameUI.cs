@@ -230,8 +230,9 @@ public static class GameUI
 
         var lockRt = UIKit.Stretch(faceRt, "Lock");
         UIKit.Picture(lockRt, () => KitArt.Box("pu-lock", radius, Color.FromHex("#8E89A3"), Color.FromHex("#6E6986"), bevel: 8f, highlight: 0.4f), Color.White);
-        UIKit.IconImage(lockRt, IconId.Lock, 80f, new Vector2(0, 26));
-        var lockText = UIKit.Label(UIKit.Rect(lockRt, "Level", new Vector2(size.X - 10, 50), new Vector2(0, 30), new Vector2(0.5f, 0f)), "", 36, Color.White, shadow: true);
+        UIKit.IconImage(lockRt, IconId.Lock, 76f, new Vector2(0, 32));
+        // The level a kind opens on is the smallest text of the page: large enough to read in a small window.
+        var lockText = UIKit.Label(UIKit.Rect(lockRt, "Level", new Vector2(size.X - 10, 56), new Vector2(0, 24), new Vector2(0.5f, 0f)), "", 44, Color.White, shadow: true);
         lockRt.GameObject.SetActive(false);
 
         var button = rt.GameObject.AddComponent<KitButton>();
