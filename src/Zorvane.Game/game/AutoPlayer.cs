@@ -175,6 +175,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         if (NavigatePages()) return;
+        if (PlayTutorial()) return;
         if (levelLoads == 0 || phase == Phase.Done) return;
         float dt = Time.UnscaledDeltaTime;
         phaseTime += dt;
@@ -240,6 +241,109 @@ public sealed class AutoPlayer : Behaviour
                     ContinueReplay();
                 }
                 break;
+        }
+    }
+
+    private float tutorialSince = -1f;
+    private readonly List<Collider2D> spotOverlaps = [];
+
+    /// <summary>
+    /// A power-up tutorial holds the board until its power-up is used, so it is done as it asks: the button lifted
+    /// above the dimming is pressed, and the power-up armed by it is used on the board (a screw taken, a plank broken,
+    /// a hole drilled in a free spot). The stage is then planned from the board as it is. True while it has the screen.
+    /// </summary>
+    private bool PlayTutorial()
+    {
+        if (!GameController.HasFlowPages || TutorialController.Instance == null) return false;
+        var tutorial = WaitingPowerUpTutorial();
+        if (tutorial == null) { tutorialSince = -1f; return false; }
+        if (tutorialSince < 0f) tutorialSince = Time.UnscaledTime;
+        if (input.PendingEvents > 0 || Time.UnscaledTime - tutorialSince < PAGE_LOOK_SECONDS) return true;
+        var type = tutorial.POWER_UP_TYPE;
+        if (PUController.SelectedPU is { } armed && armed.Settings.Type == type)
+        {
+            var target = TutorialTarget(type);
+            if (target != null) Tap(target.Value);
+        }
+        else if (TutorialCanvasController.IsDimmed && tutorial.PowerUpPanel is { } button && button.Transform.Parent == TutorialCanvasController.TutorialCanvas?.Transform)
+            TapButton(button);
+        tutorialSince = Time.UnscaledTime;
+        // The board changed under any plan made before.
+        if (phase != Phase.WaitStage) { ResetSearch(); Enter(Phase.WaitStage); }
+        return true;
+    }
+
+    /// <summary>The power-up tutorial of this level that waits for its power-up, if any.</summary>
+    private static PowerUpTutorial? WaitingPowerUpTutorial()
+    {
+        var all = TutorialController.Instance!.tutorials;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is not PowerUpTutorial t || !t.IsActive) continue;
+            bool armed = PUController.SelectedPU is { } pu && pu.Settings.Type == t.POWER_UP_TYPE;
+            bool highlighted = TutorialCanvasController.IsDimmed && t.PowerUpPanel != null &&
+                               t.PowerUpPanel.Transform.Parent == TutorialCanvasController.TutorialCanvas?.Transform;
+            if (armed || highlighted) return t;
+        }
+        return null;
+    }
+
+    private readonly List<IClickableObject> tapTargets = [];
+
+    /// <summary>A point where a tap reaches <paramref name="plank"/> itself (no screw, plank hole or board hole in the way), or none.</summary>
+    private Vector3? PlankTapPoint(PlankBehavior plank)
+    {
+        var c = new Vector2(plank.Position.X, plank.Position.Y);
+        for (float radius = 0f; radius <= 4f; radius += 0.2f)
+            for (int a = 0; a < (radius == 0f ? 1 : 16); a++)
+            {
+                float t = a * MathF.PI / 8f;
+                var p = c + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius;
+                spotOverlaps.Clear();
+                Physics2D.OverlapPointAll(p, spotOverlaps);
+                RaycastController.ProcessRaycastColliders2D(spotOverlaps, tapTargets);
+                bool holeBelow = tapTargets.Count > 1 && tapTargets[^2] is BaseHoleBehavior;
+                if (tapTargets.Count > 0 && ReferenceEquals(tapTargets[0], plank) && !holeBelow && !ScrewNear(p)) return new Vector3(p, 0f);
+            }
+        return null;
+    }
+
+    private static bool ScrewNear(Vector2 p)
+    {
+        var screws = LevelController.StageLoader.Screws;
+        for (int i = 0; i < screws.Count; i++)
+            if (screws[i].GameObject.ActiveSelf && Vector2.Distance(new Vector2(screws[i].Position.X, screws[i].Position.Y), p) < BoardArt.ScrewRadius * 1.8f) return true;
+        return false;
+    }
+
+    /// <summary>Where the armed power-up of a tutorial is used: a screw, a point of a plank's wood, a free spot of the board.</summary>
+    private Vector3? TutorialTarget(PUType type)
+    {
+        var loader = LevelController.StageLoader;
+        switch (type)
+        {
+            case PUType.RemoveScrew:
+                for (int i = 0; i < loader.Screws.Count; i++)
+                    if (loader.Screws[i].GameObject.ActiveSelf) return loader.Screws[i].Position;
+                return null;
+            case PUType.DestroyPlank:
+                for (int i = 0; i < loader.Planks.Count; i++)
+                    if (loader.Planks[i].GameObject.ActiveSelf && PlankTapPoint(loader.Planks[i]) is { } p) return p;
+                return null;
+            case PUType.AddExtraHole:
+                var half = BoardTemplates.BoardSize / 2f - new Vector2(0.8f, 0.8f);
+                for (float y = -half.Y; y <= half.Y; y += 0.5f)
+                    for (float x = -half.X; x <= half.X; x += 0.5f)
+                    {
+                        spotOverlaps.Clear();
+                        Physics2D.OverlapCircleAll(new Vector2(x, y), PUExtraHoleBehavior.FREE_RADIUS + 0.2f, spotOverlaps);
+                        bool free = spotOverlaps.Count > 0;
+                        for (int i = 0; i < spotOverlaps.Count && free; i++) free = spotOverlaps[i].GameObject.Layer == BoardLayers.BOARD;
+                        if (free) return new Vector3(x, y, 0f);
+                    }
+                return null;
+            default:
+                return null;
         }
     }
 
