@@ -127,4 +127,12 @@ public static class BoardArt
 
     /// <summary>The classic board: a dark slate panel with a bevelled frame and rounded corners, <paramref name="size"/> world units overall.</summary>
     public static Sprite BoardSprite(Vector2 size) => Classic.BoardSprite(size);
+
+    /// <summary>The detail the board is baked at when the screen shows <paramref name="screenPixelsPerUnit"/> pixels per
+    /// world unit: the next step of 25 up, from 25 to full detail, so a small window neither keeps nor samples a
+    /// picture several times finer than it shows, and a resize within one step bakes nothing.</summary>
+    public static float BoardDetail(float screenPixelsPerUnit) =>
+        float.IsFinite(screenPixelsPerUnit) && screenPixelsPerUnit > 0f
+            ? Math.Clamp(MathF.Ceiling(screenPixelsPerUnit / 25f - 0.01f) * 25f, 25f, PixelsPerUnit)
+            : PixelsPerUnit;
 }

@@ -105,12 +105,19 @@ public sealed class BoardLook
     /// </summary>
     public Sprite PlankHoleSprite => plankHole ??= Register(SkinPartsBaker.PlankHoleRim(Style, BoardArt.HoleRadius, BoardArt.PlankHoleRimWidth, BoardArt.PixelsPerUnit), "plank_hole");
 
-    /// <summary>The board: the style's panel in a bevelled frame with rounded corners, <paramref name="size"/> world units overall.</summary>
-    public Sprite BoardSprite(Vector2 size)
+    /// <summary>The board: the style's panel in a bevelled frame with rounded corners, <paramref name="size"/> world units
+    /// overall, at full detail.</summary>
+    public Sprite BoardSprite(Vector2 size) => BoardSprite(size, BoardArt.PixelsPerUnit);
+
+    /// <summary>
+    /// The board baked at <paramref name="pixelsPerUnit"/> (never finer than full detail; large boards a little coarser,
+    /// the panel has no fine detail to lose). Only the last detail asked for each size is kept: the board on screen
+    /// asks for the detail the screen shows it at, so a picture finer than the screen is neither kept nor sampled.
+    /// </summary>
+    public Sprite BoardSprite(Vector2 size, float pixelsPerUnit)
     {
-        if (boards.TryGetValue(size, out var s)) return s;
-        // Large boards are baked a little coarser; the panel has no fine detail to lose.
-        float ppu = MathF.Min(BoardArt.PixelsPerUnit, 1400f / MathF.Max(size.X, size.Y));
+        float ppu = MathF.Min(MathF.Min(BoardArt.PixelsPerUnit, pixelsPerUnit), 1400f / MathF.Max(size.X, size.Y));
+        if (boards.TryGetValue(size, out var s) && s.PixelsPerUnit == ppu) return s;
         s = Register(SkinPartsBaker.Board(Style, size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
         // The largest picture of the game, and only ever drawn: a window keeps it in video memory alone.
         s.Texture.Readable = false;

@@ -166,7 +166,10 @@ public static class BoardTemplates
     {
         var go = Inactive("Base Board", parent, BoardLayers.BOARD);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = BoardArt.Look(style).BoardSprite(BoardSize);
+        var picture = go.AddComponent<BoardPicture>();
+        picture.style = style;
+        picture.size = BoardSize;
+        sr.Sprite = BoardArt.Look(style).BoardSprite(BoardSize, picture.Detail);
         sr.SortingOrder = BOARD_SORTING;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = BoardSize;

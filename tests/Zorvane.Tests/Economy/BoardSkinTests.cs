@@ -38,7 +38,8 @@ public sealed class BoardSkinTests
             Assert.All(planks[i].Holes, h => Assert.Equal(planks[i].Color, h.outlineSprite!.Color));
         }
         Assert.All(screws, s => Assert.Same(neon.ScrewSprite, s.visuals!.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!.Sprite));
-        Assert.Same(neon.BoardSprite(BoardTemplates.BoardSize), boardObject.GetComponent<SpriteRenderer>()!.Sprite);
+        var shown = boardObject.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Same(neon.BoardSprite(BoardTemplates.BoardSize, shown.PixelsPerUnit), shown);
         // The pools are new, under the same names, and own the objects in use.
         var pool = (Pool)PoolManager.GetPoolByName(SkinsManager.SCREW_POOL)!;
         Assert.NotSame(oldPool, pool);

@@ -137,9 +137,12 @@ public sealed class SkinsManager
         foreach (var sample in samples.Values) sample.SetActive(false);
     }
 
-    /// <summary>Gives <paramref name="to"/> the sprites of <paramref name="from"/>, renderer by renderer (both come from one template builder).</summary>
+    /// <summary>Gives <paramref name="to"/> the sprites of <paramref name="from"/>, renderer by renderer (both come from one template builder),
+    /// and the board's style, which its picture is baked in again when the screen needs another detail.</summary>
     private static void CopyLook(GameObject from, GameObject to)
     {
+        if (from.GetComponent<BoardPicture>() is { } fromBoard && to.GetComponent<BoardPicture>() is { } toBoard)
+            toBoard.style = fromBoard.style;
         var source = from.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         var target = to.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         int n = Math.Min(source.Length, target.Length);
