@@ -304,11 +304,15 @@ public class GameController : Behaviour
 
     // ---- the desktop's habits ----
 
-    /// <summary>Escape with no popup to close: during a level it opens the pause popup.</summary>
+    /// <summary>Escape with no popup to close: during a level it opens the pause popup; in the skin store (a full page) it leaves the store as its close button does.</summary>
     internal static void OnBackPressed()
     {
-        if (!IsLevelBeingPlayed()) return;
-        UIController.GetPage<UIGame>()?.ShowPausePopUp();
+        if (IsLevelBeingPlayed())
+        {
+            UIController.GetPage<UIGame>()?.ShowPausePopUp();
+            return;
+        }
+        if (S.gameController is { flowPages: true } && UIController.Instance != null) UIController.ShownPage<UISkinStore>()?.OnCloseRequested();
     }
 
     /// <summary>A level is on screen and being played, with nothing over it.</summary>

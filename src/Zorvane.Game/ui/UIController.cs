@@ -318,6 +318,17 @@ public sealed class UIController : Behaviour
         return c?.FindOrInstantiate(typeof(T)) as T;
     }
 
+    /// <summary>
+    /// The page of class <typeparamref name="T"/> while it is shown and not closing; none otherwise, without a word
+    /// (a page made on first use that was never shown is simply not shown).
+    /// </summary>
+    public static T? ShownPage<T>() where T : UIPage
+    {
+        var c = S.instance;
+        if (c == null || !c.pagesLink.TryGetValue(typeof(T), out var page) || !page.IsAlive()) return null;
+        return page.IsPageDisplayed && !page.IsHiding ? (T)page : null;
+    }
+
     public static bool HasPage<T>() where T : UIPage
     {
         var c = Require();

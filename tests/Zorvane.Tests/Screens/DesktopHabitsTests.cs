@@ -29,6 +29,18 @@ public class DesktopHabitsTests
     }
 
     [Fact]
+    public void Escape_in_the_skin_store_leaves_it_for_the_main_menu()
+    {
+        using var g = FlowGame.Start(null, FlowGame.ReachedLevel(3));
+        g.Game.StepSeconds(1);
+        g.Press(FlowGame.Page<UIMainMenu>().skinsStoreButton!.button!);
+        g.WaitFor<UISkinStore>();
+        Key(g, Zorvane.Engine.Key.Escape);
+        g.WaitFor<UIMainMenu>();
+        Assert.False(UIController.IsDisplayed<UISkinStore>());
+    }
+
+    [Fact]
     public void The_number_keys_press_the_power_up_buttons_in_their_order()
     {
         using var g = FlowGame.Start(c => c.TrivialLevels(3).PowerUpsFromStart());
