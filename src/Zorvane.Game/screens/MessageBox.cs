@@ -42,6 +42,14 @@ public sealed class MessageBox
         bounceEffect.Bounce();
     }
 
+    /// <summary>Moves the shown bubble to the height of <paramref name="position"/> (its x stays), without a bounce.</summary>
+    public void MoveTo(Vector3 position)
+    {
+        if (rectTransform == null) return;
+        var p = rectTransform.Position;
+        rectTransform.Position = new Vector3(p.X, position.Y, p.Z);
+    }
+
     public void Disable()
     {
         bounceEffect.Clear();

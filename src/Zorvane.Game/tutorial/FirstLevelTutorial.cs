@@ -22,7 +22,7 @@ public sealed class FirstLevelTutorial : BaseTutorial
     private BaseHoleBehavior? bottomHole;
     private BaseHoleBehavior? topHole;
     private SimpleBoolCallback? holeChanged;
-    private SimpleCallback? screwSelected, screwDeselected;
+    private SimpleCallback? screwSelected, screwDeselected, repositioned;
 
     /// <summary>The hint shown now: 1 at the screw's hole, 2 at the free hole, 0 none.</summary>
     public int ShownHint { get; private set; }
@@ -49,6 +49,18 @@ public sealed class FirstLevelTutorial : BaseTutorial
         bottomHole.StateChanged += holeChanged;
         screw.Selected += screwSelected;
         screw.Deselected += screwDeselected;
+        repositioned ??= Reposition;
+        TutorialCanvasController.Repositioned += repositioned;
+    }
+
+    /// <summary>The screen changed size: the hint shown moves with the board.</summary>
+    private void Reposition()
+    {
+        var hole = ShownHint == 1 ? bottomHole : ShownHint == 2 ? topHole : null;
+        if (hole == null) return;
+        float y = hole.Position.Y + (ShownHint == 1 ? FIRST_MESSAGE_OFFSET : SECOND_MESSAGE_OFFSET);
+        gameUI?.MessageBox.MoveTo(TutorialCanvasController.BoardToScreen(new Vector3(0f, y, 0f)));
+        TutorialCanvasController.RepositionPointer(hole.Position);
     }
 
     public override void OnFinished() { }
@@ -95,6 +107,7 @@ public sealed class FirstLevelTutorial : BaseTutorial
 
     private void Unsubscribe()
     {
+        if (repositioned != null) TutorialCanvasController.Repositioned -= repositioned;
         if (bottomHole != null && holeChanged != null) bottomHole.StateChanged -= holeChanged;
         if (screw != null)
         {

@@ -21,7 +21,12 @@ public abstract class PowerUpTutorial : BaseTutorial
     protected PUUIBehavior? powerUpPanel;
     protected SimpleCallback? levelLeft;
     protected PowerUpCallback? used;
+    private SimpleCallback? repositioned;
     private bool levelLeftSubscribed, usedSubscribed;
+
+    /// <summary>What the tutorial shows now.</summary>
+    protected enum Hint { None, Highlight, Armed }
+    protected Hint shownHint;
 
     /// <summary>The introduced kind.</summary>
     public abstract PUType POWER_UP_TYPE { get; }
@@ -53,6 +58,44 @@ public abstract class PowerUpTutorial : BaseTutorial
         gameUI?.MessageBox.ActivateTutorial();
         TutorialCanvasController.ActivateTutorialCanvas(button, createDummy: true, fadeImage: true);
         TutorialCanvasController.ActivatePointer(onBoard + new Vector3(0f, POINTER_OFFSET, 0f), TutorialCanvasController.POINTER_SHOW);
+        shownHint = Hint.Highlight;
+        if (repositioned == null)
+        {
+            repositioned = Reposition;
+            TutorialCanvasController.Repositioned += repositioned;
+        }
+    }
+
+    /// <summary>The second message, where the armed power-up is to be used.</summary>
+    protected void ShowArmed(string message, float boardY)
+    {
+        ShowMessage(message, boardY);
+        shownHint = Hint.Armed;
+        armedMessageY = boardY;
+    }
+
+    private float armedMessageY;
+
+    /// <summary>The screen changed size: the message and the pointer follow the button (back on its placeholder) and the board.</summary>
+    private void Reposition()
+    {
+        var box = gameUI?.MessageBox;
+        if (shownHint == Hint.Armed)
+        {
+            box?.MoveTo(TutorialCanvasController.BoardToScreen(new Vector3(0f, armedMessageY, 0f)));
+            return;
+        }
+        if (shownHint != Hint.Highlight || powerUpPanel == null) return;
+        var onBoard = TutorialCanvasController.ScreenToBoard(powerUpPanel.Transform.Position);
+        box?.MoveTo(TutorialCanvasController.BoardToScreen(new Vector3(0f, onBoard.Y + FIRST_MESSAGE_OFFSET, 0f)));
+        TutorialCanvasController.RepositionPointer(onBoard + new Vector3(0f, POINTER_OFFSET, 0f));
+    }
+
+    private void StopFollowingTheScreen()
+    {
+        shownHint = Hint.None;
+        if (repositioned != null) TutorialCanvasController.Repositioned -= repositioned;
+        repositioned = null;
     }
 
     /// <summary>Shows <paramref name="message"/> (formatted) at the board height <paramref name="boardY"/>.</summary>
@@ -98,6 +141,7 @@ public abstract class PowerUpTutorial : BaseTutorial
     /// </summary>
     protected virtual void OnLevelLeft()
     {
+        StopFollowingTheScreen();
         UnsubscribeLevelLeft();
         UnsubscribeUsed();
         TutorialCanvasController.ResetTutorialCanvas();
@@ -110,6 +154,7 @@ public abstract class PowerUpTutorial : BaseTutorial
     /// <summary>Drops every subscription, plays the celebration and finishes.</summary>
     protected void Complete()
     {
+        StopFollowingTheScreen();
         UnsubscribeUsed();
         UnsubscribeLevelLeft();
         TutorialEffects.PlayComplete();
@@ -118,6 +163,7 @@ public abstract class PowerUpTutorial : BaseTutorial
 
     public override void OnUnloaded()
     {
+        StopFollowingTheScreen();
         UnsubscribeLevelLeft();
         UnsubscribeUsed();
     }
@@ -166,7 +212,7 @@ public abstract class PUSelectableTutorial : PowerUpTutorial
         {
             TutorialCanvasController.ResetTutorialCanvas();
             TutorialCanvasController.ResetPointer();
-            ShowMessage(secondMessage, SECOND_MESSAGE_Y);
+            ShowArmed(secondMessage, SECOND_MESSAGE_Y);
             SubscribeUsed();
         }
         else

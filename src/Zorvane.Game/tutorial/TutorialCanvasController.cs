@@ -70,6 +70,7 @@ public sealed class TutorialCanvasController : Behaviour
         public Canvas? tutorialCanvas;
         public readonly List<TransformCase> activeTransformCases = [];
         public TweenCase? fadeTweenCase;
+        public SimpleCallback? repositioned;
     }
 
     private static readonly RuntimeState<State> state = new();
@@ -88,6 +89,16 @@ public sealed class TutorialCanvasController : Behaviour
     public static bool IsPointerShown => S.instance?.pointerAnimator is { } p && p.GameObject.ActiveSelf && IsShowing;
     public static bool IsDimmed => S.instance?.fadeCanvasGroup is { } g && g.GameObject.ActiveSelf && IsShowing;
 
+    /// <summary>
+    /// Told after the screen changed size, once the pages and the board's camera have settled and every lifted element
+    /// sits on its placeholder again: what points at the board or at an element goes where it now is.
+    /// </summary>
+    public static event SimpleCallback? Repositioned { add => S.repositioned += value; remove => S.repositioned -= value; }
+
+    private EngineRuntime? resizeSource;
+    private Action? onResized;
+    private TweenCase? resizeCase;
+
     public void Init()
     {
         var s = S;
@@ -101,6 +112,30 @@ public sealed class TutorialCanvasController : Behaviour
             fadeCanvasGroup.GameObject.SetActive(false);
         }
         pointerAnimator?.GameObject.SetActive(false);
+        resizeSource = Runtime;
+        onResized ??= OnResized;
+        resizeSource.Screen.Resized += onResized;
+    }
+
+    /// <summary>A new screen size: once the pages have laid out again (a frame on), lifted elements follow their placeholders.</summary>
+    private void OnResized()
+    {
+        resizeCase.KillActive();
+        resizeCase = Tween.NextFrame(Reposition, 1, true);
+    }
+
+    private static void Reposition()
+    {
+        var s = S;
+        for (int i = 0; i < s.activeTransformCases.Count; i++)
+        {
+            var c = s.activeTransformCases[i];
+            if (!c.isActive || c.rectTransform == null || !c.dummyObject.IsAlive()) continue;
+            c.tweenCase.KillActive();
+            c.tweenCase = null;
+            c.rectTransform.Position = c.dummyObject!.Transform.Position;
+        }
+        s.repositioned?.Invoke();
     }
 
     // ---- pointer ----
@@ -279,6 +314,8 @@ public sealed class TutorialCanvasController : Behaviour
 
     protected override void OnDestroy()
     {
+        if (resizeSource != null && onResized != null) resizeSource.Screen.Resized -= onResized;
+        resizeCase.KillActive();
         var s = S;
         if (s.instance != this) return;
         for (int i = 0; i < s.activeTransformCases.Count; i++)

@@ -24,6 +24,17 @@ public class FirstLevelTutorialTests
 
     private static Vector2 ScreenOf(Vector3 board) { var s = TutorialCanvasController.BoardToScreen(board); return new Vector2(s.X, s.Y); }
 
+    private static void AssertHint(string text, float boardY, Vector3 pointedAt)
+    {
+        Assert.True(Box.IsShown);
+        Assert.Equal(text, Box.messageText!.Value);
+        Assert.Equal(52f, Box.messageText.FontSize);
+        Assert.Equal(boardY, BoxBoardY, 0.01f);
+        Assert.True(TutorialCanvasController.IsPointerShown);
+        Assert.True(TutorialCanvasController.Instance!.pointerAnimator!.IsInState("Click"));
+        Assert.True(Vector2.Distance(ScreenOf(pointedAt), PointerScreen) < 1f);
+    }
+
     [Fact]
     public void The_hints_follow_the_screw_picked_up_and_put_down_with_the_countdown_and_controls_away()
     {
@@ -38,17 +49,6 @@ public class FirstLevelTutorialTests
         Assert.False(page.replayButton!.GameObject.ActiveSelf);
         Assert.False(page.levelNumberText!.GameObject.ActiveSelf);
         Assert.False(page.GameplayTimer!.GameObject.ActiveSelf);
-
-        void AssertHint(string text, float boardY, Vector3 pointedAt)
-        {
-            Assert.True(Box.IsShown);
-            Assert.Equal(text, Box.messageText!.Value);
-            Assert.Equal(52f, Box.messageText.FontSize);
-            Assert.Equal(boardY, BoxBoardY, 0.01f);
-            Assert.True(TutorialCanvasController.IsPointerShown);
-            Assert.True(TutorialCanvasController.Instance!.pointerAnimator!.IsInState("Click"));
-            Assert.True(Vector2.Distance(ScreenOf(pointedAt), PointerScreen) < 1f);
-        }
 
         AssertHint("<color=#FF0000>Tap</color> to unscrew!", screwHole.Y - 2.8f, screwHole);
         g.Game.TapScrew(0);
@@ -91,6 +91,29 @@ public class FirstLevelTutorialTests
         Assert.False(again.IsActive);
         Assert.False(Box.IsShown);
         Assert.False(TutorialCanvasController.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(1600, 900, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1600, 900, true)]
+    public void A_new_window_size_keeps_the_hint_and_the_pointer_on_their_holes(int width, int height, bool picked)
+    {
+        using var g = FlowGame.Start(tutorials: true);
+        Started(g);
+        var loader = LevelController.StageLoader;
+        Vector3 screwHole = loader.BaseHoles[1].Position, freeHole = loader.BaseHoles[0].Position;
+        if (picked)
+        {
+            g.Game.TapScrew(0);
+            g.Game.Step(2);
+        }
+        var before = ScreenOf(screwHole);
+        g.Game.Runtime.Screen.SetSize(width, height);
+        g.Game.Step(4);
+        Assert.NotEqual(before, ScreenOf(screwHole));
+        if (picked) AssertHint("<color=#FF0000>Tap</color> to place screw!", freeHole.Y + 2.4f, freeHole);
+        else AssertHint("<color=#FF0000>Tap</color> to unscrew!", screwHole.Y - 2.8f, screwHole);
     }
 
     [Fact]

@@ -114,6 +114,30 @@ public class PowerUpTutorialTests
         Assert.Equal(running, FlowGame.Page<UIGame>().GameplayTimer!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1600, 900, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1600, 900, true)]
+    public void A_new_window_size_keeps_the_lifted_button_on_its_slot_and_the_message_and_pointer_with_it(int width, int height, bool armed)
+    {
+        using var g = OnUnlockLevel(PUType.RemoveScrew, amount: 1);
+        if (armed) g.Tap(Button(PUType.RemoveScrew));
+        g.Game.Runtime.Screen.SetSize(width, height);
+        g.Game.Step(5);
+        if (armed)
+        {
+            Assert.Equal(5.2f, BoxBoardY, 0.01f);
+            return;
+        }
+        var button = Button(PUType.RemoveScrew);
+        var dummy = Grid.GameObject.GetComponentsInChildren<RectTransform>(true).Single(t => t.GameObject.Name == TutorialCanvasController.DUMMY_NAME);
+        Assert.True(Vector3.Distance(dummy.Position, button.Transform.Position) < 0.5f);
+        var onBoard = TutorialCanvasController.ScreenToBoard(button.Transform.Position);
+        Assert.Equal(onBoard.Y + 6f, BoxBoardY, 0.01f);
+        var pointerOnBoard = TutorialCanvasController.ScreenToBoard(TutorialCanvasController.Instance!.pointerAnimator!.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(onBoard.X, onBoard.Y + 2.8f), new Vector2(pointerOnBoard.X, pointerOnBoard.Y)) < 0.02f);
+    }
+
     [Fact]
     public void A_player_who_has_some_gets_no_extra_charge()
     {
