@@ -26,6 +26,8 @@ internal static class RaylibHost
         // window and its GL context open here, which takes the longest part of a launch; nothing of the game touches
         // the window before it is handed over below, and from then on everything runs on this thread.
         var booting = Task.Run(() => GameBoot.Start(runtime, options.ToGameLaunch() with { ErrorOutput = stderr }));
+        // The text atlases the first picture needs are rasterised meanwhile too (they need no window either).
+        var text = Task.Run(() => RaylibRenderBackend.PrepareText(Zorvane.Engine.Font.Default));
         // Always run: raylib would otherwise wait for events inside its poll while the window is minimised, where
         // nothing (a SIGTERM among others) could reach the loop; the loop rests by itself instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -35,11 +37,14 @@ internal static class RaylibHost
         {
             stderr.WriteLine("zorvane: could not open a window (is OpenGL 3.3 available?)");
             WaitQuietly(booting);
+            WaitQuietly(text);
+            RaylibRenderBackend.DropPreparedText();
             return DesktopApp.ExitFailure;
         }
         ClampToMonitor(options.WindowWidth, options.WindowHeight);
         RaylibRenderBackend? backend = null;
-        // The sound device opens after the first frame is on screen (see Loop): no sound plays before it.
+        // The sound device opens after the first frame is on screen (see Loop): no sound plays before it. Text atlases
+        // prepared ahead and not used by that frame are given back then.
         IAudioBackend audio = new NullAudioBackend();
         var input = runtime.Input.Source as RaylibInputSource;
         try
@@ -54,12 +59,13 @@ internal static class RaylibHost
             StartupMarks.Mark("game");
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.RefreshRate = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-            void OpenSound()
+            void AfterFirstFrame()
             {
+                RaylibRenderBackend.DropPreparedText();
                 audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(options.Verbose) ?? new NullAudioBackend();
                 AudioSystem.Of(runtime).Backend = audio;
             }
-            if (!Loop(runtime, options, backend, OpenSound))
+            if (!Loop(runtime, options, backend, AfterFirstFrame))
             {
                 stderr.WriteLine($"zorvane: could not write the screenshot '{options.ScreenshotPath}'");
                 return DesktopApp.ExitFailure;
@@ -69,6 +75,8 @@ internal static class RaylibHost
         finally
         {
             WaitQuietly(booting);
+            WaitQuietly(text);
+            RaylibRenderBackend.DropPreparedText();
             input?.DetachFromWindow();
             backend?.Dispose();
             AudioSystem.Of(runtime).Backend = new NullAudioBackend();

@@ -43,8 +43,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         font.GetCharacters(0x20AC, 0x20AC, cps);
         font.GetCharacters(0x2190, 0x2199, cps);
         font.GetCharacters(0x2713, 0x2716, cps);
-        var ascii = new List<int>(96);
-        font.GetCharacters(32, 126, ascii);
+        var ascii = AsciiCharacters(font);
         var atlases = new FontAtlases
         {
             Fonts = new RlFont[AtlasSizes.Length],
@@ -52,7 +51,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
             Full = new bool[AtlasSizes.Length],
             AscentPx = new int[AtlasSizes.Length],
             Codepoints = cps.ToArray(),
-            AsciiCodepoints = ascii.ToArray(),
+            AsciiCodepoints = ascii,
             Slots = new int[AtlasSizes.Length][],
             Wanted = new bool[0x10000],
         };
@@ -91,12 +90,23 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int size = AtlasSizes[a];
         var codepoints = full ? atlases.Codepoints : atlases.AsciiCodepoints;
-        var rl = Rasterise(font.Data, size, codepoints, out var atlas);
-        // The atlas comes as white with coverage in alpha; the window blends premultiplied, so it is converted once,
-        // together with its smaller levels: asking the GL driver to make those costs a software renderer several
-        // times more the first time (it is the first frame's text).
-        var image = PremultipliedWithMipmaps(atlas);
-        Raylib.UnloadImage(atlas);
+        RlFont rl;
+        Raylib_cs.Image image;
+        var ready = full ? null : TakePrepared(font, size);
+        if (ready != null)
+        {
+            rl = ready.Font;
+            image = ready.Image;
+        }
+        else
+        {
+            rl = Rasterise(font.Data, size, codepoints, out var atlas);
+            // The atlas comes as white with coverage in alpha; the window blends premultiplied, so it is converted once,
+            // together with its smaller levels: asking the GL driver to make those costs a software renderer several
+            // times more the first time (it is the first frame's text).
+            image = PremultipliedWithMipmaps(atlas);
+            Raylib.UnloadImage(atlas);
+        }
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -111,8 +121,90 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         // The atlas places glyphs below a whole-pixel ascent line, as its rasteriser rounds it.
         atlases.AscentPx[a] = (int)(font.Ascender * (size / (float)(font.Ascender - font.Descender)));
         Log.Info(FormattableString.Invariant(
-            $"[Window]: text at {size} px ({codepoints.Length} characters) rasterised in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms."));
+            $"[Window]: text at {size} px ({codepoints.Length} characters) {(ready != null ? "prepared ahead, uploaded" : "rasterised")} in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms."));
         return rl;
+    }
+
+    private static int[] AsciiCharacters(Font font)
+    {
+        var ascii = new List<int>(96);
+        font.GetCharacters(32, 126, ascii);
+        return ascii.ToArray();
+    }
+
+    /// <summary>An atlas of a font's printable ASCII characters rasterised ahead, still in main memory.</summary>
+    private sealed class PreparedAtlas(RlFont font, Raylib_cs.Image image)
+    {
+        public RlFont Font = font;
+        public Raylib_cs.Image Image = image;
+    }
+
+    private static readonly Lock preparedLock = new();
+    private static readonly List<(Font Font, int Size, Task<PreparedAtlas> Atlas)> prepared = new(4);
+
+    /// <summary>
+    /// Starts rasterising <paramref name="font"/>'s printable ASCII atlases at every size, each on a worker: none needs
+    /// the window, so they are made while it opens, and the first frame's text (the loading screen's) only uploads them.
+    /// What the first frame did not use is given back by <see cref="DropPreparedText"/>.
+    /// </summary>
+    public static void PrepareText(Font font)
+    {
+        var ascii = AsciiCharacters(font);
+        lock (preparedLock)
+        {
+            foreach (int size in AtlasSizes)
+            {
+                prepared.Add((font, size, Task.Run(() =>
+                {
+                    var rl = Rasterise(font.Data, size, ascii, out var atlas);
+                    var image = PremultipliedWithMipmaps(atlas);
+                    Raylib.UnloadImage(atlas);
+                    return new PreparedAtlas(rl, image);
+                })));
+            }
+        }
+    }
+
+    /// <summary>The prepared ASCII atlas of <paramref name="font"/> at <paramref name="size"/> (waiting for it if it is still
+    /// being made), taken out of the prepared ones; none when it was never asked for or failed.</summary>
+    private static PreparedAtlas? TakePrepared(Font font, int size)
+    {
+        Task<PreparedAtlas>? task = null;
+        lock (preparedLock)
+        {
+            int at = prepared.FindIndex(p => p.Font == font && p.Size == size);
+            if (at < 0) return null;
+            task = prepared[at].Atlas;
+            prepared.RemoveAt(at);
+        }
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"[Window]: text at {size} px could not be prepared ahead ({e.Message}); it is made now.");
+            return null;
+        }
+    }
+
+    /// <summary>Frees the prepared atlases no text has taken (after the first frame: later sizes are made when needed).</summary>
+    public static void DropPreparedText()
+    {
+        List<Task<PreparedAtlas>> left;
+        lock (preparedLock)
+        {
+            left = prepared.ConvertAll(p => p.Atlas);
+            prepared.Clear();
+        }
+        foreach (var task in left)
+        {
+            try
+            {
+                var atlas = task.GetAwaiter().GetResult();
+                Raylib.UnloadImage(atlas.Image);
+                Raylib.UnloadFontData(atlas.Font.Glyphs, atlas.Font.GlyphCount);
+                Raylib.MemFree(atlas.Font.Recs);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"[Window]: a text atlas prepared ahead failed: {e.Message}"); }
+        }
     }
 
     /// <summary>

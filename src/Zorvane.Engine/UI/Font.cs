@@ -79,7 +79,8 @@ public sealed class Font
             if (defaultFont != null) return defaultFont;
             var path = FindContentFile(DefaultFontFile)
                 ?? throw new InvalidOperationException($"The bundled font '{DefaultFontFile}' was not found in any content folder.");
-            return defaultFont = Load(path);
+            // The window's text may be prepared on a worker while the game starts on another: both get one font.
+            return Interlocked.CompareExchange(ref defaultFont, Load(path), null) ?? defaultFont;
         }
     }
 
