@@ -71,6 +71,8 @@ public sealed class TutorialCanvasController : Behaviour
         public readonly List<TransformCase> activeTransformCases = [];
         public TweenCase? fadeTweenCase;
         public SimpleCallback? repositioned;
+        /// <summary>The overlay is asked to show (it steps aside while a popup is open).</summary>
+        public bool shown;
     }
 
     private static readonly RuntimeState<State> state = new();
@@ -84,8 +86,8 @@ public sealed class TutorialCanvasController : Behaviour
     public static TutorialCanvasController? Instance => S.instance;
     public static Canvas? TutorialCanvas => S.tutorialCanvas;
     public static IReadOnlyList<TransformCase> ActiveTransformCases => S.activeTransformCases;
-    /// <summary>The overlay canvas is showing (pointer, lifted elements or dimming).</summary>
-    public static bool IsShowing => S.tutorialCanvas is { Enabled: true };
+    /// <summary>The overlay is showing (pointer, lifted elements or dimming); a popup open over the page hides it meanwhile.</summary>
+    public static bool IsShowing => S.shown && S.tutorialCanvas != null;
     public static bool IsPointerShown => S.instance?.pointerAnimator is { } p && p.GameObject.ActiveSelf && IsShowing;
     public static bool IsDimmed => S.instance?.fadeCanvasGroup is { } g && g.GameObject.ActiveSelf && IsShowing;
 
@@ -104,6 +106,7 @@ public sealed class TutorialCanvasController : Behaviour
         var s = S;
         s.instance = this;
         s.tutorialCanvas = GetComponent<Canvas>();
+        s.shown = false;
         if (s.tutorialCanvas != null) s.tutorialCanvas.Enabled = false;
         s.activeTransformCases.Clear();
         if (fadeCanvasGroup != null)
@@ -304,13 +307,29 @@ public sealed class TutorialCanvasController : Behaviour
 
     private static void EnableCanvas()
     {
-        if (S.tutorialCanvas != null) S.tutorialCanvas.Enabled = true;
+        S.shown = true;
+        ApplyCanvas();
     }
 
     private static void DisableCanvas()
     {
-        if (S.tutorialCanvas != null) S.tutorialCanvas.Enabled = false;
+        S.shown = false;
+        ApplyCanvas();
     }
+
+    /// <summary>
+    /// The overlay draws and takes taps while it is shown and no popup is open: a pause or any other popup opened
+    /// over the page (Escape, the window losing its focus) comes before the tutorial, which waits under it.
+    /// </summary>
+    private static void ApplyCanvas()
+    {
+        var canvas = S.tutorialCanvas;
+        if (canvas == null) return;
+        bool on = S.shown && !(UIController.Instance != null && UIController.IsPopupOpened);
+        if (canvas.Enabled != on) canvas.Enabled = on;
+    }
+
+    protected override void Update() => ApplyCanvas();
 
     protected override void OnDestroy()
     {

@@ -139,6 +139,20 @@ public class PowerUpTutorialTests
     }
 
     [Fact]
+    public void A_pause_popup_opened_over_the_highlight_comes_first_and_the_highlight_returns_when_it_closes()
+    {
+        using var g = OnUnlockLevel(PUType.RemoveScrew, amount: 1);
+        FlowGame.Page<UIGame>().ShowPausePopUp();
+        var pause = g.WaitFor<UIPause>();
+        Assert.False(TutorialCanvasController.TutorialCanvas!.Enabled);
+        g.Press(pause.continueButton);
+        g.WaitUntil(() => !FlowGame.Shown<UIPause>() && TutorialCanvasController.TutorialCanvas!.Enabled, "the highlight did not come back");
+        Assert.True(TutorialCanvasController.IsDimmed && Lifted(PUType.RemoveScrew));
+        g.Tap(Button(PUType.RemoveScrew));
+        Assert.True(Button(PUType.RemoveScrew).Behavior!.IsSelected);
+    }
+
+    [Fact]
     public void A_player_who_has_some_gets_no_extra_charge()
     {
         using var g = OnUnlockLevel(PUType.RemoveScrew, amount: 2);
