@@ -69,11 +69,30 @@ public class MenuLayoutTests
         {
             var picture = ((RectTransform)chunk.background!.Transform).GetScreenRect();
             Assert.True(picture.xMin <= TOLERANCE && picture.xMax >= width - TOLERANCE, $"chunk {chunk.ChunkId} spans {picture.xMin}..{picture.xMax} of {width}");
+            // Painted for that width, not a narrow picture stretched.
+            Assert.Equal(picture.width / picture.height, chunk.background.Sprite!.Rect.width / chunk.background.Sprite.Rect.height, 2);
             if (chunk.ChunkId == 0)
             {
                 var ground = ((RectTransform)chunk.bottom!.Transform).GetScreenRect();
                 Assert.True(ground.xMin <= TOLERANCE && ground.xMax >= width - TOLERANCE, $"the ground spans {ground.xMin}..{ground.xMax} of {width}");
             }
+        }
+    }
+
+    [Fact]
+    public void A_window_made_wide_while_the_menu_is_open_gets_the_meadow_out_to_its_new_edges()
+    {
+        using var g = Menu(540, 960, reached: 30);
+        var map = MapBehavior.Instance!;
+        Assert.All(map.loadedChunks, c => Assert.Equal(0f, c.Side));
+        g.Game.Runtime.Screen.SetSize(1600, 900);
+        g.Game.Step(3);
+        Assert.NotEmpty(map.loadedChunks);
+        foreach (var chunk in map.loadedChunks)
+        {
+            var picture = ((RectTransform)chunk.background!.Transform).GetScreenRect();
+            Assert.True(picture.xMin <= TOLERANCE && picture.xMax >= 1600 - TOLERANCE, $"chunk {chunk.ChunkId} spans {picture.xMin}..{picture.xMax}");
+            Assert.Equal(picture.width / picture.height, chunk.background.Sprite!.Rect.width / chunk.background.Sprite.Rect.height, 2);
         }
     }
 
