@@ -268,7 +268,7 @@ public sealed class MapBehavior : Behaviour
         }
         chunk.Map = this;
         chunk.TemplateIndex = templateIndex;
-        chunk.ApplyArt();
+        // Painted when first placed (Init), for the width it is shown at.
         return chunk;
     }
 

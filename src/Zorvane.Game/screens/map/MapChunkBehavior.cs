@@ -89,9 +89,11 @@ public sealed class MapChunkBehavior : Behaviour
         start?.SetActive(chunkId == 0);
     }
 
+    private bool painted;
+
     private void SetSide(float side)
     {
-        if (side == Side) return;
+        if (side == Side && painted) return;
         Side = side;
         if (background != null)
         {
@@ -120,6 +122,7 @@ public sealed class MapChunkBehavior : Behaviour
     public void ApplyArt()
     {
         if (layout == null) return;
+        painted = true;
         if (background != null) background.Sprite = MapArt.Chunk(layout, Side);
         if (bottom != null && bottom.GetComponent<Image>() is { } ground) ground.Sprite = MapArt.Ground(layout, ((RectTransform)bottom.Transform).Rect.size);
         for (int i = 0; i < levels.Count; i++) MapTemplates.ApplyLevelArt(levels[i]);
