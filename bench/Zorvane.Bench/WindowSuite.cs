@@ -6,12 +6,13 @@ namespace Zorvane.Bench;
 /// What the window costs the machine while it runs, read from outside (/proc) over a stretch of real time after a
 /// warm-up: processor time of every thread (the GL driver's included) as a share of one core, and resident memory
 /// at the end. Measured for the bare Raylib-cs program, the game idle on level 1, a screen where nothing changes
-/// (the art board) and the game playing itself (<c>--autoplay</c>), one after another in one run.
+/// (the art board), a returning player's main menu left alone (the map of every level) and the game playing itself
+/// (<c>--autoplay</c>), one after another in one run.
 /// </summary>
 public static class WindowSuite
 {
     public const string NAME = "window";
-    public const string SUMMARY = "window CPU (share of a core) and resident memory: bare program, idle level, still screen, autoplay";
+    public const string SUMMARY = "window CPU (share of a core) and resident memory: bare program, idle level, still screen, main menu, autoplay";
 
     public static int Run(string[] args)
     {
@@ -27,16 +28,19 @@ public static class WindowSuite
         var bare = Sample("bare", DesktopRuns.BareDll, [], null, seconds, warmup);
         Sample("level", DesktopRuns.GameDll, ["--level", "1"], GameScene.PlayableLine(1), seconds, warmup, bare);
         Sample("still", DesktopRuns.GameDll, ["--art-demo"], DesktopApp.FirstWindowFrameLine, seconds, warmup, bare);
+        // The loading screen stays at least 2 s and then fades into the menu: counted on top of the warm-up.
+        Sample("menu", DesktopRuns.GameDll, [], DesktopApp.FirstWindowFrameLine, seconds, warmup + 3, bare, ReturningPlayer);
         Sample("autoplay", DesktopRuns.GameDll, ["--autoplay", "--level", "1"], GameScene.PlayableLine(1), seconds, warmup, bare);
         return 0;
     }
 
     /// <summary>Runs one case and reports it; returns its resident memory in bytes.</summary>
     private static long Sample(string name, string dll, List<string> args, string? readyLine, double seconds, double warmup,
-        long bareResident = 0)
+        long bareResident = 0, Action<string>? prepare = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zorvane-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        prepare?.Invoke(folder);
         if (dll == DesktopRuns.GameDll) args = [.. args, "--data-dir", folder];
         string log = Path.Combine(folder, "logs", "zorvane.log");
         bool drawn = false;
@@ -63,5 +67,18 @@ public static class WindowSuite
             DesktopRuns.Stop(p);
             Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>Makes <paramref name="folder"/> the data of a player who has cleared the first level (the game then
+    /// opens on the main menu): the auto player clears it headless.</summary>
+    private static void ReturningPlayer(string folder)
+    {
+        var p = DesktopRuns.Start(DesktopRuns.GameDll, ["--headless", "--autoplay", "--level", "1", "--frames", "2400", "--data-dir", folder]);
+        try
+        {
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)) || p.ExitCode != 0)
+                throw new InvalidOperationException("window.menu: the headless run that clears the first level failed");
+        }
+        finally { DesktopRuns.Stop(p); }
     }
 }
