@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvane.Engine;
 
 namespace Zorvane;
@@ -21,6 +22,7 @@ public sealed class AdDummyController : Behaviour
     public AdDummyButton? rewardedGetRewardButton;
 
     private string providerName = AdDummyContainer.PROVIDER_NAME;
+    private float reportedBannerHeight = -1f;
     private bool timeStopped;
     private float timeScaleBefore = 1f;
 
@@ -56,6 +58,33 @@ public sealed class AdDummyController : Behaviour
     }
 
     public void ShowBanner() => banner?.GameObject.SetActive(true);
+
+    /// <summary>
+    /// The strip's height in screen pixels, the unit the safe-area layout keeps its margins in: the strip is a fixed
+    /// height in canvas units, so its pixels grow and shrink with the window.
+    /// </summary>
+    public float BannerPixelHeight
+    {
+        get
+        {
+            var scaler = GetComponent<CanvasScaler>();
+            float scale = scaler != null ? scaler.ComputeScaleFactor(new Vector2(Screen.Width, Screen.Height)) : 1f;
+            return AdDummyCanvas.BANNER_HEIGHT * (scale > 0 && float.IsFinite(scale) ? scale : 1f);
+        }
+    }
+
+    /// <summary>Tells the ads manager the strip's height while it shows, and again whenever a resize changes it.</summary>
+    public void ReportBannerHeight()
+    {
+        float height = BannerPixelHeight;
+        reportedBannerHeight = height;
+        AdsManager.SetBannerHeight(height);
+    }
+
+    protected override void Update()
+    {
+        if (IsBannerShown && BannerPixelHeight != reportedBannerHeight) ReportBannerHeight();
+    }
 
     public void HideBanner() => banner?.GameObject.SetActive(false);
 

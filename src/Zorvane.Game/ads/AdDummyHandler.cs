@@ -9,9 +9,6 @@ namespace Zorvane;
 /// </summary>
 public sealed class AdDummyHandler : AdProviderHandler
 {
-    /// <summary>The height the test banner reports to the safe-area layout.</summary>
-    public const float DUMMY_BANNER_HEIGHT = 50f;
-
     private AdDummyController? controller;
     private bool isInterstitialLoaded;
     private bool isRewardVideoLoaded;
@@ -35,7 +32,7 @@ public sealed class AdDummyHandler : AdProviderHandler
         LogManager.Log("[AdsManager/Dummy]: ShowBanner called (controller=" + ControllerState + ")", LogCategory.Services);
         if (controller.IsAlive()) controller!.ShowBanner();
         AdsManager.OnProviderAdDisplayed(ProviderName, AdType.Banner);
-        AdsManager.SetBannerHeight(DUMMY_BANNER_HEIGHT);
+        if (controller.IsAlive()) controller!.ReportBannerHeight();
     }
 
     public override void HideBanner()

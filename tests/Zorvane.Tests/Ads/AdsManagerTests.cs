@@ -190,7 +190,7 @@ public class AdsManagerTests
         var game = ads.Game;
         game.StepSeconds(2);
         Assert.True(ads.Canvas.IsBannerShown);
-        Assert.Equal(AdDummyHandler.DUMMY_BANNER_HEIGHT, AdsManager.GetBannerHeight());
+        Assert.Equal(StripPixels(ads), AdsManager.GetBannerHeight(), 0.01f);
         int disabled = 0;
         AdsManager.ForcedAdDisabled += () => disabled++;
 
@@ -255,19 +255,26 @@ public class AdsManagerTests
         Assert.False(AdsManager.IsForcedAdEnabled());
     }
 
+    /// <summary>The test strip's height on screen, in pixels.</summary>
+    private static float StripPixels(AdsBoard ads)
+    {
+        Zorvane.Engine.Canvas.ForceUpdateCanvases();
+        return ads.Canvas.banner!.GetScreenRect().height;
+    }
+
     [Fact]
     public void The_banner_height_is_nothing_while_the_banner_is_disabled_and_the_test_strip_reports_its_own()
     {
         using var ads = new AdsBoard();
         Assert.Equal(AdsManager.DEFAULT_BANNER_HEIGHT, AdsManager.GetBannerHeight());
         ads.Game.StepSeconds(2);
-        Assert.Equal(AdDummyHandler.DUMMY_BANNER_HEIGHT, AdsManager.GetBannerHeight());
+        Assert.Equal(StripPixels(ads), AdsManager.GetBannerHeight(), 0.01f);
         AdsManager.DisableBanner();
         Assert.Equal(0f, AdsManager.GetBannerHeight());
         Assert.False(ads.Canvas.IsBannerShown);
         AdsManager.EnableBanner();
         Assert.True(ads.Canvas.IsBannerShown);
-        Assert.Equal(AdDummyHandler.DUMMY_BANNER_HEIGHT, AdsManager.GetBannerHeight());
+        Assert.Equal(StripPixels(ads), AdsManager.GetBannerHeight(), 0.01f);
     }
 
     [Fact]

@@ -157,4 +157,53 @@ public class PowerUpPanelTests
         PUUIPurchasePanel.Show(new PURemoveScrewSettings());
         Assert.Contains("PUUIPurchasePanel is not found in the scene!", log.Of(LogLevel.Error));
     }
+
+    /// <summary>The row of power-up buttons and the test banner strip in canvas units (bottom, top of each).</summary>
+    private static (float rowBottom, float rowTop, float stripTop) RowOverStrip()
+    {
+        Canvas.ForceUpdateCanvases();
+        var page = FlowGame.Page<UIGame>();
+        float scale = page.GameObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var row = page.PowerUpsUIController!.UIBehaviors.Where(b => b.IsActive).Select(b => ((RectTransform)b.Transform).GetScreenRect()).ToList();
+        var advert = ((AdDummyHandler)AdsManager.GetActiveProvider()!).Controller!;
+        Assert.True(advert.IsBannerShown);
+        return (row.Min(r => r.yMin) / scale, row.Max(r => r.yMax) / scale, advert.banner!.GetScreenRect().yMax / scale);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(1080, 1920, true)]
+    public void On_every_tall_window_of_one_shape_the_row_lies_where_it_does_at_540x960_clear_of_the_banner_even_after_a_wide_spell(int width, int height, bool grown)
+    {
+        (float rowBottom, float rowTop, float stripTop) small;
+        using (var g = FlowGame.Start(c => c.TrivialLevels(3).PowerUpsFromStart()))
+        {
+            g.Game.StepSeconds(1);
+            small = RowOverStrip();
+        }
+        Assert.True(small.rowBottom > small.stripTop, $"the row {small} touches the banner at 540x960");
+
+        using var big = FlowGame.Start(c => c.TrivialLevels(3).PowerUpsFromStart(), screen: grown ? null : (width, height));
+        big.Game.StepSeconds(1);
+        // A window made larger in play: the strip's pixels grow with it and so must its margin.
+        if (grown) big.Game.Runtime.Screen.SetSize(width, height);
+        big.Game.StepSeconds(0.5);
+        Same(small, RowOverStrip());
+        // Two columns beside the board in a wide window, then the row again.
+        big.Game.Runtime.Screen.SetSize(height * 16 / 9, height);
+        big.Game.StepSeconds(0.5);
+        Assert.Equal(UIGame.HudLayout.Beside, FlowGame.Page<UIGame>().Layout);
+        big.Game.Runtime.Screen.SetSize(width, height);
+        big.Game.StepSeconds(0.5);
+        Assert.Equal(UIGame.HudLayout.Above, FlowGame.Page<UIGame>().Layout);
+        Same(small, RowOverStrip());
+    }
+
+    private static void Same((float, float, float) expected, (float, float, float) actual)
+    {
+        Assert.Equal(expected.Item1, actual.Item1, 0.1f);
+        Assert.Equal(expected.Item2, actual.Item2, 0.1f);
+        Assert.Equal(expected.Item3, actual.Item3, 0.1f);
+    }
 }
