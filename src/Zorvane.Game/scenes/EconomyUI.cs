@@ -147,7 +147,8 @@ public static class EconomyUI
         page.rewardsContainerTransform = container;
         page.rewardsGridLayoutGroup = grid;
         page.rewardUITemplate = RewardItemTemplate;
-        page.tapToClaimText = UIKit.Label(UIKit.Rect(root, "Tap To Claim", new Vector2(900, 100), new Vector2(0, -560)), "TAP TO CLAIM", 60, Color.White, shadow: true);
+        // Just under the rewards' block (three rows at most), above where the menu keeps its play button.
+        page.tapToClaimText = UIKit.Label(UIKit.Rect(root, "Tap To Claim", new Vector2(900, 100), new Vector2(0, -440)), "TAP TO CLAIM", 60, Color.White, shadow: true);
         page.defaultRewardSprite = EconomyArt.Find("gift");
         return page;
     }

@@ -129,4 +129,21 @@ public class MenuLayoutTests
                 $"{where}: pixel {x} is {p.r},{p.g},{p.b}, not {expected.r},{expected.g},{expected.b}");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void The_gift_opened_from_the_menu_reads_tap_to_claim_clear_of_its_rewards_and_of_the_play_button_beneath(int width, int height)
+    {
+        using var g = Menu(width, height);
+        var menu = FlowGame.Page<UIMainMenu>();
+        g.Press(menu.giftButton!.button);
+        var popup = g.WaitFor<UIRewardsPopup>();
+        g.Game.StepSeconds(2);
+        Canvas.ForceUpdateCanvases();
+        var claim = ((RectTransform)popup.tapToClaimText!.Transform).GetScreenRect();
+        var play = ((RectTransform)menu.playButton!.Transform).GetScreenRect();
+        Assert.False(claim.Overlaps(play), $"TAP TO CLAIM {claim} lies on the play button {play}");
+        Assert.All(popup.Items, i => Assert.False(claim.Overlaps(((RectTransform)i.Transform).GetScreenRect()), $"TAP TO CLAIM {claim} lies on a reward"));
+    }
 }
