@@ -31,4 +31,14 @@ public class GameLoopScenarioTests
         var result = game.RunScenario(string.Join('\n', steps));
         Assert.True(result.Passed, result.Report);
     }
+
+    /// <summary>The window scenario of the pages the loop does not reach, its pictures left out.</summary>
+    [Fact]
+    public void The_announcement_the_store_the_gift_the_power_up_offer_the_restart_popup_and_game_over_all_open_and_close()
+    {
+        using var game = GameHarness.StartGame(new GameLaunch { Headless = true, Level = 33 });
+        var steps = Scenario("every-page.scenario").Split('\n').Where(l => !l.StartsWith("screenshot ", StringComparison.Ordinal));
+        var result = game.RunScenario(string.Join('\n', steps));
+        Assert.True(result.Passed, result.Report);
+    }
 }
