@@ -96,33 +96,22 @@ public static class BoardArt
     /// The ring round a picked-up screw: eight bright dashes with a dark edge and a warm glow, drawn outside the head, so
     /// that it reads as "this one is in your hand" and never as a plank (no plank is dashed or glows).
     /// </summary>
-    public static Sprite SelectionRingSprite
-    {
-        get
-        {
-            if (selectionRing != null) return selectionRing;
-            var (tex, ppu) = SkinPartsBaker.SelectionRing(ScrewRadius * 1.9f, PixelsPerUnit);
-            tex.Name = "screw_selection";
-            selectionRing = Sprite.Create(tex, ppu, tex.Name);
-            SpriteLibrary.Register(selectionRing);
-            return selectionRing;
-        }
-    }
+    public static Sprite SelectionRingSprite =>
+        selectionRing ??= Registered(SkinPartsBaker.SelectionRing(ScrewRadius * 1.9f, PixelsPerUnit), "screw_selection");
 
     private static Sprite? highlightRing;
 
     /// <summary>A glowing white ring the size of a screw's shadow, to be tinted and scaled like it (the remove-screw highlight).</summary>
-    public static Sprite HighlightRingSprite
+    public static Sprite HighlightRingSprite =>
+        highlightRing ??= Registered(SkinPartsBaker.GlowRing(ScrewRadius * 1.05f, PixelsPerUnit), "screw_highlight");
+
+    /// <summary>A baked picture made a named sprite and registered, so scenes and tests find it by its name.</summary>
+    private static Sprite Registered((Texture2D Texture, float PixelsPerUnit) baked, string name)
     {
-        get
-        {
-            if (highlightRing != null) return highlightRing;
-            var (tex, ppu) = SkinPartsBaker.GlowRing(ScrewRadius * 1.05f, PixelsPerUnit);
-            tex.Name = "screw_highlight";
-            highlightRing = Sprite.Create(tex, ppu, tex.Name);
-            SpriteLibrary.Register(highlightRing);
-            return highlightRing;
-        }
+        baked.Texture.Name = name;
+        var sprite = Sprite.Create(baked.Texture, baked.PixelsPerUnit, name);
+        SpriteLibrary.Register(sprite);
+        return sprite;
     }
 
     /// <summary>The classic board: a dark slate panel with a bevelled frame and rounded corners, <paramref name="size"/> world units overall.</summary>

@@ -73,9 +73,9 @@ internal static class SkinPartsBaker
     private static Color BrassSlotted(float dx, float dy, float rho, Vector2 dir, float rp, Vector3 half)
     {
         float tilt = 0.45f * rho + 1.3f * MathF.Pow(Smooth(0.8f, 1f, rho), 1.5f);
-        var (diffuse, spec) = Dome(dir, tilt, half, 30f);
+        var (diffuse, specular) = Dome(dir, tilt, half, 30f);
         float k = 0.42f + 0.62f * diffuse;
-        float r = 0.86f * k + 0.5f * spec, g = 0.64f * k + 0.45f * spec, b = 0.27f * k + 0.3f * spec;
+        float r = 0.86f * k + 0.5f * specular, g = 0.64f * k + 0.45f * specular, b = 0.27f * k + 0.3f * specular;
         // The slot runs from lower left to upper right.
         const float s = 0.7071f;
         float across = -dx * s + dy * s, along = dx * s + dy * s;
@@ -95,10 +95,10 @@ internal static class SkinPartsBaker
     private static Color HexSocket(float dx, float dy, float d, float rho, Vector2 dir, float rp, Vector3 half)
     {
         float tilt = 0.08f * rho + 1.8f * Smooth(0.8f, 0.9f, rho);
-        var (diffuse, spec) = Dome(dir, tilt, half, 70f);
+        var (diffuse, specular) = Dome(dir, tilt, half, 70f);
         float turned = 1f + 0.05f * MathF.Sin(d * 1.7f);
         float k = (0.38f + 0.58f * diffuse) * turned;
-        float r = 0.6f * k + 0.8f * spec, g = 0.63f * k + 0.8f * spec, b = 0.68f * k + 0.85f * spec;
+        float r = 0.6f * k + 0.8f * specular, g = 0.63f * k + 0.8f * specular, b = 0.68f * k + 0.85f * specular;
         float hex = Hexagon(dx, dy, rp * 0.36f);
         float inside = Mathf.Clamp01(0.5f - hex);
         if (inside > 0f)
@@ -131,7 +131,7 @@ internal static class SkinPartsBaker
     private static Color Peppermint(float dx, float dy, float d, float rho, Vector2 dir, float rp, Vector3 half)
     {
         float tilt = 0.55f * rho + 1.1f * MathF.Pow(Smooth(0.85f, 1f, rho), 1.5f);
-        var (diffuse, spec) = Dome(dir, tilt, half, 24f);
+        var (diffuse, specular) = Dome(dir, tilt, half, 24f);
         float angle = MathF.Atan2(dy, dx) / (2f * MathF.PI);
         float v = angle * 6f + rho * 1.1f;
         float f = v - MathF.Floor(v);
@@ -141,7 +141,7 @@ internal static class SkinPartsBaker
         red *= Smooth(0.08f, 0.2f, rho);
         var paint = Color.Lerp(new Color(0.99f, 0.97f, 0.95f, 1f), new Color(0.9f, 0.1f, 0.18f, 1f), red);
         float k = 0.55f + 0.5f * diffuse;
-        float gloss = 0.75f * spec + 0.5f * (1f - Smooth(0.05f, 0.22f, Vector2.Distance(new Vector2(dx, dy) / rp, new Vector2(-0.35f, 0.38f))));
+        float gloss = 0.75f * specular + 0.5f * (1f - Smooth(0.05f, 0.22f, Vector2.Distance(new Vector2(dx, dy) / rp, new Vector2(-0.35f, 0.38f))));
         return new Color(Mathf.Clamp01(paint.r * k + gloss), Mathf.Clamp01(paint.g * k + gloss), Mathf.Clamp01(paint.b * k + gloss), 1f);
     }
 
