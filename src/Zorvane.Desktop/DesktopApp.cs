@@ -133,9 +133,11 @@ public static class DesktopApp
         StartupMarks.Mark("game");
         const double frame = 1.0 / 60.0;
         var watch = Stopwatch.StartNew();
+        var memory = new MemoryReport(null);
         for (long i = 0; (options.Frames == 0 || i < options.Frames) && !runtime.QuitRequested; i++)
         {
             runtime.RunFrame(frame);
+            memory.Tick(i * frame);
             if (i == 0)
             {
                 StartupMarks.Mark("first frame");

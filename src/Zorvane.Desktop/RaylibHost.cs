@@ -139,6 +139,7 @@ internal static class RaylibHost
         bool lastFrame = false;
 
         var input = runtime.Input.Source as RaylibInputSource;
+        var memory = new MemoryReport(backend);
 
         void Render()
         {
@@ -195,6 +196,7 @@ internal static class RaylibHost
             last = now;
             drew = false;
             runtime.RunFrame(dt, render);
+            memory.Tick(now);
             frame++;
             // F11 or Alt+Enter, from the keyboard or fed by a scenario, as the frame's input read it.
             if (runtime.Input.FullscreenTogglePressed) Raylib.ToggleBorderlessWindowed();

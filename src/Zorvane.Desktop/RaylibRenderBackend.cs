@@ -76,6 +76,17 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     private RenderTexture? currentTarget;
     private readonly List<(WeakReference<Texture> Owner, RenderTexture2D Target)> targets = new(4);
     public int LiveTextures => uploaded.Count + targets.Count;
+    /// <summary>Bytes of the pictures held in video memory (4 per pixel).</summary>
+    public long LiveTextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in uploaded) sum += 4L * t.Texture.Width * t.Texture.Height;
+            foreach (var t in targets) sum += 4L * t.Target.Texture.Width * t.Target.Texture.Height;
+            return sum;
+        }
+    }
     public bool MaskShaderAvailable => maskShaderOk;
 
     public void BeginFrame(Color clear)
