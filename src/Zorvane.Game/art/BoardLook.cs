@@ -91,13 +91,13 @@ public sealed class BoardLook
     }
 
     /// <summary>A screw head seen from above, with its own soft drop shadow.</summary>
-    public Sprite ScrewSprite => screw ??= Register(SkinPartsBaker.Screw(Style, BoardArt.ScrewRadius, BoardArt.PixelsPerUnit), "screw");
+    public Sprite ScrewSprite => screw ??= Register(BakeScrew());
 
     /// <summary>A soft white disc a little larger than a screw head, meant to be tinted (shadow black, highlight green) and scaled.</summary>
     public Sprite ScrewShadowSprite => screwShadow ??= Register(BoardPartsBaker.SoftDisc(BoardArt.ScrewRadius * 1.12f, 0.07f, BoardArt.PixelsPerUnit), "screw_shadow");
 
     /// <summary>A hole in the board: a dark opening of <see cref="BoardArt.HoleRadius"/> inside the style's ring.</summary>
-    public Sprite BoardHoleSprite => boardHole ??= Register(SkinPartsBaker.BoardHole(Style, BoardArt.HoleRadius, BoardArt.BoardHoleRimWidth, BoardArt.PixelsPerUnit), "board_hole");
+    public Sprite BoardHoleSprite => boardHole ??= Register(BakeBoardHole());
 
     /// <summary>
     /// The rim of a hole in a plank: a ring from <see cref="BoardArt.HoleRadius"/> outwards, open in the middle, in light
@@ -116,20 +116,47 @@ public sealed class BoardLook
     /// </summary>
     public Sprite BoardSprite(Vector2 size, float pixelsPerUnit)
     {
-        float ppu = MathF.Min(MathF.Min(BoardArt.PixelsPerUnit, pixelsPerUnit), 1400f / MathF.Max(size.X, size.Y));
+        float ppu = BoardDetail(size, pixelsPerUnit);
         if (boards.TryGetValue(size, out var s) && s.PixelsPerUnit == ppu) return s;
-        s = Register(SkinPartsBaker.Board(Style, size, ppu), $"board_{size.X:0.##}x{size.Y:0.##}");
+        s = Register(SkinPartsBaker.Board(Style, size, ppu), BoardName(size));
         // The largest picture of the game, and only ever drawn: a window keeps it in video memory alone.
         s.Texture.Readable = false;
         boards[size] = s;
         return s;
     }
 
-    private Sprite Register((Texture2D Texture, float Ppu) baked, string name)
+    // ---- pieces for still pictures (a skin's preview tile): baked afresh, cached and registered nowhere, so once
+    // painted in they are garbage; kept, every look's board, screws and holes would stay in memory for a tile. ----
+
+    /// <summary>The board of <paramref name="size"/> world units at full detail, baked afresh and kept by nobody.</summary>
+    public Sprite BakeBoard(Vector2 size) =>
+        Named(SkinPartsBaker.Board(Style, size, BoardDetail(size, BoardArt.PixelsPerUnit)), BoardName(size));
+
+    private static string BoardName(Vector2 size) => $"board_{size.X:0.##}x{size.Y:0.##}";
+
+    /// <summary>The detail a board of <paramref name="size"/> is baked at when <paramref name="pixelsPerUnit"/> is
+    /// asked for: never finer than full detail, and large boards a little coarser.</summary>
+    private static float BoardDetail(Vector2 size, float pixelsPerUnit) =>
+        MathF.Min(MathF.Min(BoardArt.PixelsPerUnit, pixelsPerUnit), 1400f / MathF.Max(size.X, size.Y));
+
+    /// <summary>A screw head like <see cref="ScrewSprite"/>, baked afresh and kept by nobody.</summary>
+    public Sprite BakeScrew() => Named(SkinPartsBaker.Screw(Style, BoardArt.ScrewRadius, BoardArt.PixelsPerUnit), "screw");
+
+    /// <summary>A board hole like <see cref="BoardHoleSprite"/>, baked afresh and kept by nobody.</summary>
+    public Sprite BakeBoardHole() =>
+        Named(SkinPartsBaker.BoardHole(Style, BoardArt.HoleRadius, BoardArt.BoardHoleRimWidth, BoardArt.PixelsPerUnit), "board_hole");
+
+    private Sprite Named((Texture2D Texture, float Ppu) baked, string name)
     {
         name += Suffix;
         baked.Texture.Name = name;
-        var sprite = Sprite.Create(baked.Texture, baked.Ppu, name);
+        return Sprite.Create(baked.Texture, baked.Ppu, name);
+    }
+
+    private Sprite Register((Texture2D Texture, float Ppu) baked, string name) => Register(Named(baked, name));
+
+    private static Sprite Register(Sprite sprite)
+    {
         SpriteLibrary.Register(sprite);
         return sprite;
     }

@@ -24,7 +24,7 @@ public static class EconomyArt
 
     /// <summary>
     /// The picture named <paramref name="name"/>: one already registered, else one of the economy's, painted now (an
-    /// icon, or the skin previews when they are still to be painted); none for an unknown name.
+    /// icon, or the tiles of the skin it names); none for an unknown name.
     /// </summary>
     public static Sprite? Find(string? name)
     {
@@ -32,8 +32,8 @@ public static class EconomyArt
         if (SpriteLibrary.Find(name) is { } found) return found;
         foreach (var (iconName, icon) in Icons)
             if (iconName == name) return PaintIcon(iconName, icon);
-        EnsureSkinPreviews();
-        return SpriteLibrary.Find(name);
+        var skins = state.Existing?.pending;
+        return skins != null && PaintSkinTiles(skins, name) ? SpriteLibrary.Find(name) : null;
     }
 
     private static Sprite PaintIcon(string name, IconId icon)
@@ -60,33 +60,36 @@ public static class EconomyArt
     private static readonly RuntimeState<State> state = new();
 
     /// <summary>
-    /// Names the skins whose previews <see cref="EnsureSkinPreviews"/> paints when a preview is first asked for (the
-    /// store opening, a skin reward shown), so start-up does not wait for pictures it may never show.
+    /// Names the skins whose tiles <see cref="Find"/> paints when one is first asked for (the store opening, a skin
+    /// reward shown), so start-up does not wait for pictures it may never show.
     /// </summary>
     public static void DeferSkinPreviews(PlanksSkinsDatabase skins) => state.Value.pending = skins;
 
-    /// <summary>Paints and registers the previews named by <see cref="DeferSkinPreviews"/>, once.</summary>
-    public static void EnsureSkinPreviews()
+    /// <summary>
+    /// Paints and registers, once, the tiles <paramref name="name"/> belongs to: a skin's preview and its locked tile,
+    /// or the placeholder. Only those: a reward showing one skin does not keep every skin's pictures in memory.
+    /// False when no skin of <paramref name="skins"/> has a tile of that name.
+    /// </summary>
+    public static bool PaintSkinTiles(PlanksSkinsDatabase skins, string name)
     {
-        var s = state.Existing;
-        if (s?.pending == null) return;
-        var skins = s.pending;
-        s.pending = null;
-        RegisterSkinPreviews(skins);
-    }
-
-    /// <summary>Registers the preview and locked tile of every skin of <paramref name="skins"/>, and the placeholder tile.</summary>
-    public static void RegisterSkinPreviews(PlanksSkinsDatabase skins)
-    {
+        if (name == SOON_SPRITE)
+        {
+            if (!SpriteLibrary.Contains(SOON_SPRITE)) Register(Soon(), SOON_SPRITE);
+            return true;
+        }
         foreach (var skin in skins.skins)
         {
-            var name = string.IsNullOrEmpty(skin.previewSprite) ? "skin_" + skin.id : skin.previewSprite;
-            if (SpriteLibrary.Contains(name)) continue;
-            var preview = Preview(skin.planksSkinData);
-            Register(preview, name);
-            Register(Locked(preview), name + "_locked");
+            var preview = string.IsNullOrEmpty(skin.previewSprite) ? "skin_" + skin.id : skin.previewSprite;
+            if (name != preview && name != preview + "_locked") continue;
+            if (!SpriteLibrary.Contains(preview))
+            {
+                var tile = Preview(skin.planksSkinData);
+                Register(tile, preview);
+                Register(Locked(tile), preview + "_locked");
+            }
+            return true;
         }
-        if (!SpriteLibrary.Contains(SOON_SPRITE)) Register(Soon(), SOON_SPRITE);
+        return false;
     }
 
     private static void Register(Texture2D tex, string name)
@@ -98,22 +101,25 @@ public static class EconomyArt
     /// <summary>A corner of the skin's board: two planks of its first layer colours crossing over its holes, screwed down.</summary>
     public static Texture2D Preview(PlanksSkinData skin)
     {
+        // Its pieces are baked for it alone and dropped with it: the look's own caches keep what a board shows.
         var look = BoardArt.Look(skin.style);
         int px = (int)(PREVIEW_UNITS * PREVIEW_PPU);
         var tex = new Texture2D(px, px, "skin_preview");
         var origin = new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardSprite(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BakeBoard(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
         Vector2[] bar = [new(-1f, 0), new(0, 0), new(1f, 0)];
         Vector2[] square = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
         var barAt = new Vector2(0f, -0.45f);
         var squareAt = new Vector2(-0.5f, 0.45f);
-        foreach (var h in bar) ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardHoleSprite, barAt + h);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BoardHoleSprite, squareAt + square[2]);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.PlankSprite(PlankType.Normal_size_2, Color(skin, 0), bar), barAt);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.PlankSprite(PlankType.Custom_shape_Square_small, Color(skin, 1), square), squareAt);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, barAt + bar[2]);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, squareAt + square[0]);
-        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.ScrewSprite, squareAt + square[1]);
+        var hole = look.BakeBoardHole();
+        var screw = look.BakeScrew();
+        foreach (var h in bar) ArtPreview.Blit(tex, origin, PREVIEW_PPU, hole, barAt + h);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, hole, squareAt + square[2]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BakePlank(PlankType.Normal_size_2, Color(skin, 0), bar), barAt);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, look.BakePlank(PlankType.Custom_shape_Square_small, Color(skin, 1), square), squareAt);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, screw, barAt + bar[2]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, screw, squareAt + square[0]);
+        ArtPreview.Blit(tex, origin, PREVIEW_PPU, screw, squareAt + square[1]);
         return tex;
     }
 
@@ -141,7 +147,7 @@ public static class EconomyArt
     {
         int px = (int)(PREVIEW_UNITS * PREVIEW_PPU);
         var board = new Texture2D(px, px, "skin_soon");
-        ArtPreview.Blit(board, new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f), PREVIEW_PPU, BoardArt.BoardSprite(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
+        ArtPreview.Blit(board, new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f), PREVIEW_PPU, BoardArt.Look(BoardStyle.Classic).BakeBoard(new Vector2(PREVIEW_UNITS, PREVIEW_UNITS)), Vector2.Zero);
         var tex = Locked(board);
         var lockSprite = Sprite.Create(IconArt.Paint(IconId.Lock, (int)(px * 0.45f)), PREVIEW_PPU, "lock_tile");
         ArtPreview.Blit(tex, new Vector2(-PREVIEW_UNITS / 2f, -PREVIEW_UNITS / 2f), PREVIEW_PPU, lockSprite, Vector2.Zero);

@@ -141,4 +141,29 @@ public class SkinArtTests
         Assert.InRange(burst.X, c.X - hw, c.X + hw);
         Assert.Equal(3f, burst.X, 1f);
     }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void A_skins_preview_tile_leaves_no_pieces_behind_in_its_look(BoardStyle style)
+    {
+        var look = BoardArt.Look(style);
+        int planks = look.CachedPlankCount, sprites = SpriteLibrary.Names.Count();
+        // Colours no board uses, so the planks would be new entries if the look kept them.
+        var skin = new PlanksSkinData { style = style, layerColors = [new Color(0.11f, 0.52f, 0.33f), new Color(0.61f, 0.12f, 0.47f)] };
+        var tile = EconomyArt.Preview(skin);
+        Assert.True(tile.GetPixel(tile.Width / 2, tile.Height / 2).a > 0, "the tile shows a board");
+        Assert.Equal(planks, look.CachedPlankCount);
+        Assert.Equal(sprites, SpriteLibrary.Names.Count());
+    }
+
+    [Fact]
+    public void Asking_for_one_skins_tile_paints_that_skins_tiles_alone()
+    {
+        PlankSkinData Skin(string id, BoardStyle style) => new() { id = id, planksSkinData = new PlanksSkinData { style = style } };
+        var skins = new PlanksSkinsDatabase { skins = [Skin("tile-probe-a", BoardStyle.BrushedMetal), Skin("tile-probe-b", BoardStyle.Candy)] };
+        Assert.True(EconomyArt.PaintSkinTiles(skins, "skin_tile-probe-b_locked"));
+        Assert.True(SpriteLibrary.Contains("skin_tile-probe-b") && SpriteLibrary.Contains("skin_tile-probe-b_locked"));
+        Assert.False(SpriteLibrary.Contains("skin_tile-probe-a"));
+        Assert.False(EconomyArt.PaintSkinTiles(skins, "skin_tile-probe-c"));
+    }
 }
