@@ -22,6 +22,7 @@ public static class Program
         [CloudSuite.NAME] = (CloudSuite.SUMMARY, CloudSuite.Run),
         [StartupSuite.NAME] = (StartupSuite.SUMMARY, StartupSuite.Run),
         [WindowSuite.NAME] = (WindowSuite.SUMMARY, WindowSuite.Run),
+        [AutoplayLevelsSuite.NAME] = (AutoplayLevelsSuite.SUMMARY, AutoplayLevelsSuite.Run),
         [ScreensSuite.MENU] = (ScreensSuite.MENU_SUMMARY, ScreensSuite.RunMenu),
         [ScreensSuite.HUD] = (ScreensSuite.HUD_SUMMARY, ScreensSuite.RunHud),
     };

@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public int Level { get; set; }
     /// <summary>Let the level solver play the board through taps.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: quit once this level (1-based) is cleared; 0: play on.</summary>
+    public int AutoplayUntil { get; set; }
     /// <summary>Route the game's log categories to the platform log.</summary>
     public bool Verbose { get; set; }
     /// <summary>The save server's address (…/saves) for cloud saves; none: the content setting decides (empty: local only).</summary>
@@ -43,6 +45,7 @@ public sealed class LaunchOptions
         Mode = Mode,
         Level = Level,
         Autoplay = Autoplay,
+        AutoplayUntil = AutoplayUntil,
         Verbose = Verbose,
         Headless = Headless,
         CloudUrl = CloudUrl,
@@ -64,6 +67,7 @@ public sealed class LaunchOptions
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
         .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
         .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
+        .Integer("--autoplay-until", "N", "with --autoplay: quit once level N is cleared", 1, 100_000, (o, n) => o.AutoplayUntil = n)
         .Option("--reachability-url", "URL", "check the connection at URL while loading and watch it while playing (default: no check)", SetReachabilityUrl)
         .Switch("--dev-panel", "show the developer panel: a DEV toggle in the bottom-left corner opens level jumps, power-ups to 99 or 0 and +1000 coins (default: off)", o => o.DevPanel = true)
         .Option("--script", "FILE", "play the scenario in FILE against the game; exit 0 when every step passed, 3 at the first that failed", SetScript)
@@ -78,7 +82,9 @@ public sealed class LaunchOptions
     public static string? TryParse(IReadOnlyList<string> args, out LaunchOptions options)
     {
         options = new LaunchOptions();
-        return Flags.Parse(args, options);
+        var error = Flags.Parse(args, options);
+        if (error == null && options.AutoplayUntil > 0 && !options.Autoplay) error = "--autoplay-until needs --autoplay";
+        return error;
     }
 
     public static string Usage() =>

@@ -29,10 +29,17 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The random seed a stage is played from (swing directions), so a found solution replays the same way.</summary>
     public const int STAGE_SEED = 7919;
 
-    /// <summary>Real time one plan may search for.</summary>
+    /// <summary>Real time one plan may search for (the window stands still meanwhile).</summary>
     public const double PLAN_BUDGET_SECONDS = 20;
-    /// <summary>Plans made for one stage before the player starts it again instead.</summary>
-    public const int MAX_PLANS_PER_STAGE = 6;
+    /// <summary>Real time a plan from a board part-way through a stage may search for: most take well under a second,
+    /// and without one the player carries on with the plan it has.</summary>
+    public const double REPLAN_BUDGET_SECONDS = 8;
+    /// <summary>Plans in a row, for one stage, that bring its end no nearer (none shorter than the shortest so far)
+    /// before the player starts the stage again instead. A long stage played in the window may need a plan after
+    /// nearly every move, and that is fine as long as the plans get shorter.</summary>
+    public const int MAX_PLANS_WITHOUT_PROGRESS = 4;
+    /// <summary>Plans made for one stage, however they progress, before the player starts it again.</summary>
+    public const int MAX_PLANS_PER_STAGE = 60;
     /// <summary>Starts of one stage before the player gives the level up.</summary>
     public const int MAX_STAGE_RESTARTS = 4;
 
@@ -65,6 +72,14 @@ public sealed class AutoPlayer : Behaviour
     // Played visibly: the plan being followed, how far, and what this stage has seen.
     private AutoPlanner.Plan? plan;
     private int planIndex, plansThisStage, stageRestarts;
+    // The shortest plan made for this stage since it started, and the plans since that were no shorter.
+    private int shortestPlan, plansWithoutProgress;
+    // The move after which the plans stopped getting shorter: the next start of the stage leaves it alone.
+    private (string Board, int From, int To)? stallMove;
+    // Following a plan made for an earlier board, without comparing boards, because none could be made for this one.
+    private bool carryingOn;
+    /// <summary>The level being played, 1-based, as the map numbers it.</summary>
+    private int levelNumber;
     private readonly List<BoardMove> played = [];
     private readonly List<string> playedFrom = [];
 
@@ -83,6 +98,13 @@ public sealed class AutoPlayer : Behaviour
     public List<string> SolutionBoards { get; } = [];
     /// <summary>Plans made so far on this level (played visibly).</summary>
     public int PlansMade { get; private set; }
+    /// <summary>Plans made so far on this level because the board left by a move was not the one planned, or a
+    /// planned move could not be made (played visibly).</summary>
+    public int Replans { get; private set; }
+    /// <summary>Times a stage of this level was started again (played visibly).</summary>
+    public int StageRestarts { get; private set; }
+    /// <summary>The game quits once the player has cleared this level (1-based; 0: it plays on).</summary>
+    public int LastLevel { get; set; }
     /// <summary>Moves not to search, each as the board it would be made on (<see cref="AutoPlanner.BoardKey"/>), its
     /// screw's board hole and its target hole: moves whose outcome played visibly led where no plan went on.</summary>
     public HashSet<(string Board, int From, int To)> Avoid { get; } = [];
@@ -95,6 +117,8 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Gives up when the search of one level takes longer than this (real time).</summary>
     public double TimeBudgetSeconds { get; set; } = 60;
     public int MaxStates { get; set; } = 5000;
+    /// <summary>Searching: leave alone free holes a loose plank nearly covers (see <see cref="LOOSE_PLANK_MARGIN"/>).</summary>
+    public bool Wary { get; set; }
     /// <summary>Told every step the player takes (authoring tools print it).</summary>
     public Action<string>? Trace { get; set; }
 
@@ -121,8 +145,17 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
 
-    protected override void Awake() => LevelController.LevelLoaded += OnLevelLoaded;
-    protected override void OnDestroy() => LevelController.LevelLoaded -= OnLevelLoaded;
+    protected override void Awake()
+    {
+        LevelController.LevelLoaded += OnLevelLoaded;
+        GameController.LevelCompleted += OnLevelCompleted;
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelController.LevelLoaded -= OnLevelLoaded;
+        GameController.LevelCompleted -= OnLevelCompleted;
+    }
 
     /// <summary>Starts playing the stage on the board now (a player that joins a level already open).</summary>
     public void PlayCurrentStage() => OnLevelLoaded();
@@ -137,7 +170,10 @@ public sealed class AutoPlayer : Behaviour
         SwingMoves = 0;
         SolutionBoards.Clear();
         PlansMade = 0;
+        Replans = 0;
+        StageRestarts = 0;
         stageRestarts = 0;
+        levelNumber = LevelController.DisplayedLevelIndex + 1;
         if (Visible) Avoid.Clear();
         StagesCleared = 0;
         states.Clear();
@@ -159,6 +195,10 @@ public sealed class AutoPlayer : Behaviour
         plan = null;
         planIndex = 0;
         plansThisStage = 0;
+        shortestPlan = int.MaxValue;
+        plansWithoutProgress = 0;
+        stallMove = null;
+        carryingOn = false;
         played.Clear();
         playedFrom.Clear();
     }
@@ -420,6 +460,24 @@ public sealed class AutoPlayer : Behaviour
             if (stack[k].Hanging > stack[k - 1].Hanging) SwingMoves++;
     }
 
+    /// <summary>The line the log gets when a level is cleared in the window.</summary>
+    public static string ClearedLine(int level, double seconds, int restarts, int plans, int replans) => FormattableString.Invariant(
+        $"[Auto Player]: level {level} cleared in {seconds:0.0} s ({restarts} restarts, {plans} plans, {replans} after an unexpected board).");
+
+    /// <summary>The line the log gets when the game quits after the last level it was to play.</summary>
+    public static string LastLevelLine(int level) => $"[Auto Player]: level {level} was the last to play; quitting.";
+
+    private void OnLevelCompleted()
+    {
+        if (levelLoads == 0) return;
+        if (Visible) Log.Info(ClearedLine(levelNumber, watch.Elapsed.TotalSeconds, StageRestarts, PlansMade, Replans));
+        if (LastLevel > 0 && levelNumber >= LastLevel)
+        {
+            Log.Info(LastLevelLine(levelNumber));
+            Application.Quit();
+        }
+    }
+
     private static bool LevelEnded(out bool won)
     {
         won = false;
@@ -433,7 +491,7 @@ public sealed class AutoPlayer : Behaviour
     {
         Failed = true;
         FailReason = reason;
-        if (Visible) Log.Info($"[Auto Player]: gives level {LevelController.DisplayedLevelIndex + 1} up: {reason}.");
+        if (Visible) Log.Info($"[Auto Player]: gives level {levelNumber} up: {reason}.");
         Enter(Phase.Done);
     }
 
@@ -466,7 +524,7 @@ public sealed class AutoPlayer : Behaviour
                 return;
             }
             string board = AutoPlanner.BoardKey();
-            var moves = Moves();
+            var moves = Moves(Wary);
             if (Avoid.Count > 0) moves.RemoveAll(m => Avoid.Contains((board, m.From, m.To)));
             stack.Add(new Node(key, board, moves, HangingPlanks()));
             pathKeys.Add(key);
@@ -526,7 +584,7 @@ public sealed class AutoPlayer : Behaviour
     private void TapScrew()
     {
         var screw = ScrewAt(current.From);
-        if (screw == null) { MoveFailed(); return; }
+        if (screw == null) { MoveFailed("no screw there"); return; }
         if (!tapped)
         {
             if (input.PendingEvents == 0) { Tap(screw.Position); tapped = true; }
@@ -534,7 +592,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (input.PendingEvents > 0) return;
         if (ScrewBehavior.SelectedScrew == screw) { Enter(Phase.TapHole); return; }
-        if (phaseTime > 0.5f) MoveFailed();
+        if (phaseTime > 0.5f) MoveFailed("the tap did not pick the screw up");
     }
 
     private bool tapped;
@@ -564,19 +622,26 @@ public sealed class AutoPlayer : Behaviour
         {
             // The spot did not take the screw: put it back and count the move as a dead end.
             Tap(screw.Position);
-            MoveFailed();
+            MoveFailed("the hole did not take it");
         }
     }
 
     private bool tappedHole;
 
-    private void MoveFailed()
+    private void MoveFailed(string why)
     {
         if (Visible)
         {
-            // The screw or the spot was not where the plan had it: plan again from the board as it is.
-            Note($"the move {current} could not be made; planning again");
-            if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
+            // The screw or the spot was not where the plan had it: plan again from the board as it is, without
+            // that move (the plan saw it possible on this board, so it would choose it again).
+            Note($"the move {current} could not be made ({why}); planning again");
+            Replans++;
+            if (playedFrom.Count > played.Count)
+            {
+                Avoid.Add((playedFrom[^1], current.From, current.To));
+                playedFrom.RemoveAt(playedFrom.Count - 1);
+            }
+            carryingOn = false;
             Enter(Phase.Plan);
             return;
         }
@@ -617,17 +682,53 @@ public sealed class AutoPlayer : Behaviour
         if (plansThisStage >= MAX_PLANS_PER_STAGE) { RestartStage("too many plans"); return; }
         plansThisStage++;
         PlansMade++;
-        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), PLAN_BUDGET_SECONDS, Avoid);
+        long started = Stopwatch.GetTimestamp();
+        double budget = played.Count == 0 ? PLAN_BUDGET_SECONDS : REPLAN_BUDGET_SECONDS;
+        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), budget, Avoid);
+        if (found == null && played.Count == 0 && Avoid.Count > 0)
+        {
+            // The moves left alone since the last start of the stage leave no way through it (or none found in
+            // time): the start itself has one, so plan it again with every move.
+            Note("no plan around the moves left alone; planning the stage with every move");
+            Avoid.Clear();
+            found = AutoPlanner.Solve(AutoPlanner.Snapshot(), PLAN_BUDGET_SECONDS);
+        }
+        double took = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (found == null || found.Moves.Count == 0)
         {
             if (played.Count == 0) { Fail("no plan clears the stage from its start"); return; }
+            if (!carryingOn && plan != null && planIndex < plan.Moves.Count)
+            {
+                // The board is not quite the planned one, and no plan was found from it in time: the plan made
+                // before may well still clear it, so play on with it and only look again when a move cannot be made.
+                Note("no plan from this board; carrying on with the plan made before");
+                carryingOn = true;
+                idleTime = moveSeconds;
+                Enter(Phase.Play);
+                return;
+            }
             // The last move went somewhere no plan goes on from (its outcome hangs on timing): the next start of
             // the stage plans around it.
             Avoid.Add((playedFrom[^1], played[^1].From, played[^1].To));
             RestartStage("no plan from this board");
             return;
         }
-        Note($"planned {found.Moves.Count} moves");
+        Note(FormattableString.Invariant($"planned {found.Moves.Count} moves in {took:0.0} s"));
+        if (found.Moves.Count < shortestPlan) { shortestPlan = found.Moves.Count; plansWithoutProgress = 0; stallMove = null; }
+        else
+        {
+            // The move just played came out worse than planned: when no later plan does better, the next start of
+            // the stage leaves it alone (a start played the same way would end up here again).
+            if (plansWithoutProgress == 0 && played.Count > 0 && playedFrom.Count >= played.Count)
+                stallMove = (playedFrom[played.Count - 1], played[^1].From, played[^1].To);
+            if (++plansWithoutProgress >= MAX_PLANS_WITHOUT_PROGRESS)
+            {
+                if (stallMove is { } stalled) Avoid.Add(stalled);
+                RestartStage($"{MAX_PLANS_WITHOUT_PROGRESS} plans in a row no shorter than {shortestPlan} moves");
+                return;
+            }
+        }
+        carryingOn = false;
         plan = found;
         planIndex = 0;
         // The plan was searched from this seed; swings drawn from it come out the same here.
@@ -641,6 +742,7 @@ public sealed class AutoPlayer : Behaviour
         if (plan == null || planIndex >= plan.Moves.Count)
         {
             // Every planned move is made and the stage still stands: plan again.
+            if (plan != null) { Note("every planned move is made and the stage still stands; planning again"); Replans++; }
             Enter(Phase.Plan);
             return;
         }
@@ -654,9 +756,10 @@ public sealed class AutoPlayer : Behaviour
         played.Add(current);
         if (playedFrom.Count < played.Count) playedFrom.Add("");
         string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
-        if (expected.Length > 0 && AutoPlanner.BoardKey() != expected)
+        if (!carryingOn && expected.Length > 0 && AutoPlanner.BoardKey() != expected)
         {
             Note("the board is not the one the plan expected; planning again from it");
+            Replans++;
             Enter(Phase.Plan);
             return;
         }
@@ -672,6 +775,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void RestartStage(string why)
     {
+        StageRestarts++;
         if (++stageRestarts > MAX_STAGE_RESTARTS) { Fail($"the stage was started {MAX_STAGE_RESTARTS} times over ({why})"); return; }
         Note($"starting the stage again: {why}");
         ResetSearch();
@@ -773,7 +877,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>Every move the rule accepts on this board, the promising ones first.</summary>
-    private static List<BoardMove> Moves()
+    private static List<BoardMove> Moves(bool wary)
     {
         var loader = LevelController.StageLoader;
         var holes = loader.BaseHoles;
@@ -781,7 +885,7 @@ public sealed class AutoPlayer : Behaviour
         var scored = new List<(int score, BoardMove move)>();
         var free = new List<int>();
         for (int h = 0; h < holes.Count; h++)
-            if (!holes[h].IsActive && LevelController.CanHoleTakeScrew(holes[h])) free.Add(h);
+            if (!holes[h].IsActive && LevelController.CanHoleTakeScrew(holes[h]) && !(wary && LoosePlankNear(holes[h]))) free.Add(h);
         for (int i = 0; i < screws.Count; i++)
         {
             var s = screws[i];
@@ -842,6 +946,31 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private static readonly List<IClickableObject> coverBuffer = [];
+
+    /// <summary>How near a loose plank (hanging or fallen) may come to a free hole before a wary search leaves the
+    /// hole alone: where such a plank comes to rest hangs on the frame times, so played in the window it may lie over
+    /// the hole where the plan had it clear.</summary>
+    public const float LOOSE_PLANK_MARGIN = 0.2f;
+
+    /// <summary>True when a loose plank's wood comes within <see cref="LOOSE_PLANK_MARGIN"/> of the free
+    /// <paramref name="hole"/> without covering it.</summary>
+    private static bool LoosePlankNear(BaseHoleBehavior hole)
+    {
+        RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius + LOOSE_PLANK_MARGIN, 1 << BoardLayers.PLANK, coverBuffer);
+        for (int i = 0; i < coverBuffer.Count; i++)
+            if (coverBuffer[i] is PlankBehavior p && PlankPresent(p) && p.Rigidbody.BodyType == RigidbodyType2D.Dynamic && !Covers(p, hole)) return true;
+        return false;
+    }
+
+    private static readonly List<IClickableObject> nearBuffer = [];
+
+    private static bool Covers(PlankBehavior plank, BaseHoleBehavior hole)
+    {
+        RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius, 1 << BoardLayers.PLANK, nearBuffer);
+        for (int i = 0; i < nearBuffer.Count; i++)
+            if (ReferenceEquals(nearBuffer[i], plank)) return true;
+        return false;
+    }
 
     private static int Covering(BaseHoleBehavior hole)
     {

@@ -76,7 +76,7 @@ public static class GameScene
         // Only when the start-up module linked settings that turn it on (content/devpanel.json or --dev-panel).
         DevPanelUI.BuildIfActive();
         // The player listens for level loads, so it joins before the first level opens.
-        if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS);
+        if (launch.Autoplay) AutoPlayer.Attach(scene, launch.Headless ? 0f : AutoPlayer.VISIBLE_MOVE_SECONDS).LastLevel = launch.AutoplayUntil;
     }
 
     /// <summary>The line that says the first level can be played: logged at the end of the first frame in which its

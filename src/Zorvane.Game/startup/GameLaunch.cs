@@ -14,6 +14,8 @@ public sealed record GameLaunch
     public int Level { get; init; }
     /// <summary>Let the level solver play the board through taps.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the game quits once the solver has cleared this level (1-based; 0: it plays on).</summary>
+    public int AutoplayUntil { get; init; }
     /// <summary>Route the game's log categories to the platform log.</summary>
     public bool Verbose { get; init; }
     /// <summary>No window: nothing is drawn and the solver plays as fast as the board settles.</summary>

@@ -14,6 +14,8 @@ public class LaunchTests
     [InlineData("--screenshot out.jpg", "--screenshot expects a .png file")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("level3", "unexpected argument 'level3'")]
+    [InlineData("--autoplay-until 3", "--autoplay-until needs --autoplay")]
+    [InlineData("--autoplay --autoplay-until 0", "--autoplay-until expects a whole number from 1")]
     public void Bad_command_lines_print_their_reason_and_the_way_to_help_and_exit_2(string line, string message)
     {
         using var stdout = new StringWriter();
@@ -58,6 +60,9 @@ public class LaunchTests
         Assert.Equal(3, o.Level);
         Assert.True(o.ToGameLaunch().DevPanel);
         Assert.False(new LaunchOptions().ToGameLaunch().DevPanel);
+        Assert.Null(LaunchOptions.TryParse(["--autoplay-until", "7", "--autoplay"], out var auto));
+        Assert.Equal((true, 7), (auto.ToGameLaunch().Autoplay, auto.ToGameLaunch().AutoplayUntil));
+        Assert.Equal(0, new LaunchOptions().ToGameLaunch().AutoplayUntil);
     }
 
     [Fact]

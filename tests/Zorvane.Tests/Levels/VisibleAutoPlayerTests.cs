@@ -1,4 +1,5 @@
 using Zorvane.Engine;
+using Zorvane.Tests.Support;
 
 namespace Zorvane.Tests.Levels;
 
@@ -21,24 +22,107 @@ public class VisibleAutoPlayerTests
     public void Level_4_is_cleared_in_the_moves_of_its_solution_well_within_its_countdown()
     {
         using var game = Window();
+        using var log = new LogCapture();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 4, 60, out double played), Why(player, 4, played));
+        Assert.InRange(player.MovesPlayed, 6, 8);
+        // The log says so, with what it took: the runs over every level in the window read this line.
+        var cleared = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 4 cleared in ", StringComparison.Ordinal)).ToList();
+        Assert.Single(cleared);
+        Assert.True(player.PlansMade >= 1);
+        Assert.EndsWith($" s ({player.StageRestarts} restarts, {player.PlansMade} plans, {player.Replans} after an unexpected board).", cleared[0]);
+    }
+
+    /// <summary>
+    /// Level 39 ends with a screw driven into a hole beside a hanging plank: in the plan the plank came to rest clear
+    /// of the hole, played with uneven frames it lay a little over it, the hole refused the screw, and every start of
+    /// the stage ran into the same hole until the level was given up. Plans now keep away from holes a loose plank
+    /// nearly covers whenever they can.
+    /// </summary>
+    [Fact]
+    public void A_hole_beside_a_hanging_plank_is_left_alone_by_the_plan_and_level_39_is_cleared()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 39, 120, out double played), Why(player, 39, played));
+        Assert.Equal(0, player.StageRestarts);
+    }
+
+    /// <summary>
+    /// The moves a played stage left alone (their outcome went where no plan goes on) can leave no way through the
+    /// stage from its start, or none found in time: the player gave the level up there, though the start has a plan.
+    /// It plans the start again with every move instead.
+    /// </summary>
+    [Fact]
+    public void Moves_left_alone_that_block_every_way_from_the_start_are_forgotten_and_the_stage_is_played()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 4, 60, out double played, afterLoad: () =>
+        {
+            string start = AutoPlanner.BoardKey();
+            int holes = LevelController.StageLoader.BaseHoles.Count;
+            for (int from = 0; from < holes; from++)
+                for (int to = 0; to < holes; to++) player.Avoid.Add((start, from, to));
+        }), Why(player, 4, played));
+        Assert.Empty(player.Avoid);
+    }
+
+    /// <summary>
+    /// A long stage played with uneven frames leaves a board a little off the plan after nearly every move. Each plan
+    /// from it is shorter than the one before, so that is progress: the player used to start the stage again after
+    /// its sixth plan however well they went, and on level 150 that meant for ever.
+    /// </summary>
+    [Fact]
+    public void A_stage_planned_again_after_nearly_every_move_is_played_through_while_the_plans_get_shorter()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 150, 200, out double played), Why(player, 150, played));
+        Assert.True(player.PlansMade > 6, $"{player.PlansMade} plans");
+        Assert.Equal(0, player.StageRestarts);
+    }
+
+    /// <summary>
+    /// Level 104's first move leaves a board a little off the plan, and no plan is found from it in time: the player
+    /// started the stage again (to the same first move) until it gave the level up. The plan it has still clears the
+    /// board, so it carries on with it.
+    /// </summary>
+    [Fact]
+    public void A_board_no_plan_is_found_for_in_time_is_played_on_with_the_plan_made_before()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 104, 200, out double played), Why(player, 104, played));
+        Assert.Equal(0, player.StageRestarts);
+    }
+
+    private static string Why(AutoPlayer player, int level, double played) =>
+        $"level {level} not cleared in {played:0} s: {player.FailReason ?? "still playing"}, {player.MovesPlayed} moves, " +
+        $"{player.PlansMade} plans, {player.StageRestarts} restarts";
+
+    /// <summary>Opens level <paramref name="level"/> (1-based) and steps uneven frames until it is won, lost or given
+    /// up, or <paramref name="maxSeconds"/> of game time went by; true when it was won.</summary>
+    private static bool PlayVisibly(GameHarness game, AutoPlayer player, int level, double maxSeconds, out double played,
+        Action? afterLoad = null)
+    {
         int completed = 0, failed = 0;
         SimpleCallback onCompleted = () => completed++, onFailed = () => failed++;
         GameController.LevelCompleted += onCompleted;
         GameController.LevelFailed += onFailed;
+        played = 0;
         try
         {
-            GameController.LoadLevel(3, null, 0);
-            var frames = new Random(4);
-            double played = 0;
-            while (completed == 0 && failed == 0 && played < 60)
+            GameController.LoadLevel(level - 1, null, 0);
+            afterLoad?.Invoke();
+            var frames = new Random(level);
+            while (completed == 0 && failed == 0 && !player.Failed && played < maxSeconds)
             {
                 double before = Time.UnscaledTime;
                 StepUneven(game, frames);
                 played += Time.UnscaledTime - before;
             }
-            Assert.True(completed == 1, $"level 4 not cleared in {played:0} s: {player.FailReason ?? "still playing"}, {player.MovesPlayed} moves, {player.PlansMade} plans");
-            Assert.InRange(player.MovesPlayed, 6, 8);
+            return completed == 1;
         }
         finally
         {
