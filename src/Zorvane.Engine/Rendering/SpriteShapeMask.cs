@@ -25,8 +25,8 @@ internal sealed class SpriteShapeMask
         version = tex.Version;
         var r = sprite.Rect;
         int x0 = (int)r.x, y0 = (int)r.y, w = (int)r.width, h = (int)r.height;
-        var px = tex.PixelArray;
-        bool Opaque(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && px[(y0 + y) * tex.Width + x0 + x].a > ALPHA_THRESHOLD;
+        // Only the alpha is asked for: a picture kept in video memory alone still has it (Texture2D.KeepsAlpha).
+        bool Opaque(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && tex.GetAlpha(x0 + x, y0 + y) > ALPHA_THRESHOLD;
         var f = new List<int>();
         var e = new List<int>();
         for (int y = 0; y < h; y++)

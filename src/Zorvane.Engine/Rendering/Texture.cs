@@ -49,6 +49,7 @@ public sealed class RenderTexture : Texture
 public sealed class Texture2D : Texture
 {
     private Color32[] pixels;
+    private byte[]? alpha;
     private bool released;
 
     public Texture2D(int width, int height, string name = "texture") : base(width, height, name)
@@ -67,10 +68,17 @@ public sealed class Texture2D : Texture
     /// is then an error.</summary>
     public bool PixelsReleased => released;
 
+    /// <summary>Whether a picture that drops its pixels (not <see cref="Readable"/>) keeps their alpha, one byte a
+    /// pixel instead of four: enough for what only asks where the picture is opaque (<see cref="GetAlpha"/>).</summary>
+    public bool KeepsAlpha { get; set; }
+
     public Span<Color32> Pixels => PixelArray;
     public Color32[] PixelArray => released ? throw NoLongerReadable() : pixels;
 
     public Color32 GetPixel(int x, int y) => PixelArray[y * Width + x];
+
+    /// <summary>The alpha of a pixel: of the pixels, or of the copy kept when they were dropped (<see cref="KeepsAlpha"/>).</summary>
+    public byte GetAlpha(int x, int y) => released ? (alpha ?? throw NoLongerReadable())[y * Width + x] : pixels[y * Width + x].a;
     public void SetPixel(int x, int y, Color32 c) => PixelArray[y * Width + x] = c;
     public void Fill(Color32 c) => Array.Fill(PixelArray, c);
 
@@ -86,6 +94,11 @@ public sealed class Texture2D : Texture
     public void ReleasePixelsIfUnreadable()
     {
         if (Readable || released) return;
+        if (KeepsAlpha)
+        {
+            alpha = new byte[pixels.Length];
+            for (int i = 0; i < pixels.Length; i++) alpha[i] = pixels[i].a;
+        }
         released = true;
         pixels = [];
     }

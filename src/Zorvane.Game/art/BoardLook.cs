@@ -70,6 +70,19 @@ public sealed class BoardLook
         return sprite;
     }
 
+    /// <summary>
+    /// The picture a board's plank of <paramref name="type"/> is drawn with: untinted (its renderer gives the layer's
+    /// colour) and without holes (they are masked). It is only drawn, so a window holds its colours in video memory
+    /// alone; its alpha stays for what starts on its shape (a broken plank's chips). Cached like <see cref="PlankSprite"/>.
+    /// </summary>
+    public Sprite BoardPlankSprite(PlankType type)
+    {
+        var sprite = PlankSprite(type, Color.White, ReadOnlySpan<Vector2>.Empty);
+        sprite.Texture.Readable = false;
+        sprite.Texture.KeepsAlpha = true;
+        return sprite;
+    }
+
     /// <summary>Bakes a plank picture without touching the cache (benchmarks, previews at other resolutions).</summary>
     public Sprite BakePlank(PlankType type, Color tint, ReadOnlySpan<Vector2> holes, float pixelsPerUnit = BoardArt.PixelsPerUnit)
     {

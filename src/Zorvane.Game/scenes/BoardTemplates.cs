@@ -107,7 +107,7 @@ public static class BoardTemplates
         var shape = PlankShapes.Get(type);
         var go = Inactive("Plank " + type, parent, BoardLayers.PLANK);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = BoardArt.Look(style).PlankSprite(type, Color.White, ReadOnlySpan<Vector2>.Empty);
+        sr.Sprite = BoardArt.Look(style).BoardPlankSprite(type);
         sr.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;

@@ -158,6 +158,31 @@ public class BehaviourTests
         Assert.Equal(1, LevelController.MaxReachedLevelIndex);
     }
 
+    [Fact]
+    public void A_planks_picture_held_in_video_memory_alone_still_gives_its_break_chips_its_shape()
+    {
+        // A bar of five on screws at ±2: no other test breaks one, so its shape is not worked out yet.
+        using var board = PowerUpBoard.Start(Level(Stage([Hole(-2, 0, true), Hole(2, 0, true), Hole(3, 4)], Bar(5, 0, 0, 0, -2, 2))));
+        board.LoadLevel(0);
+        var bar = Loader.Planks[0];
+        var picture = bar.SpriteRenderer!.Sprite!.Texture;
+        picture.ReleasePixelsIfUnreadable(); // what a window does once the picture is in video memory
+        Assert.True(picture.PixelsReleased, "the plank's colours stay in main memory beside their copy in video memory");
+
+        PUUIController.Press(PUType.DestroyPlank);
+        board.TapWorld(new Vector2(0.5f, 0));
+        Assert.False(bar.GameObject.ActiveSelf);
+        var burst = PlayingEffect(PowerUpEffects.PLANK_BURST);
+        Assert.NotNull(burst);
+        Assert.True(burst.ParticleCount > 10, $"{burst.ParticleCount} chips");
+        for (int i = 0; i < burst.ParticleCount; i++)
+        {
+            var p = burst.GetParticle(i);
+            var back = p.Position - p.Velocity * p.Age;
+            Assert.True(MathF.Abs(back.Y) < 0.45f && MathF.Abs(back.X) < 2.95f, $"chip {i} started at {back}, off the bar");
+        }
+    }
+
     /// <summary>How far a point lies from the L's two arms (−0.5, 0)–(−0.5, 2) and (−0.5, 0)–(0.5, 0), the arm width aside.</summary>
     private static float DistanceToL(Vector2 p)
     {
