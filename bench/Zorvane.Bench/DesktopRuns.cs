@@ -74,14 +74,7 @@ public static class DesktopRuns
     /// <paramref name="text"/>, or null.</summary>
     public static DateTime? LogTime(string logPath, string text)
     {
-        string content;
-        try
-        {
-            using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            content = reader.ReadToEnd();
-        }
-        catch (IOException) { return null; }
+        if (ReadLog(logPath) is not { } content) return null;
         foreach (var line in content.Split('\n'))
         {
             if (!line.Contains(text, StringComparison.Ordinal) || line.Length < 24) continue;
@@ -90,6 +83,18 @@ public static class DesktopRuns
                 return t;
         }
         return null;
+    }
+
+    /// <summary>The log as the running game has written it so far; null while there is none.</summary>
+    public static string? ReadLog(string logPath)
+    {
+        try
+        {
+            using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>Processor time (user + system) the process used so far, from /proc/PID/stat.</summary>

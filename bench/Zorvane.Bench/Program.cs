@@ -23,6 +23,7 @@ public static class Program
         [StartupSuite.NAME] = (StartupSuite.SUMMARY, StartupSuite.Run),
         [WindowSuite.NAME] = (WindowSuite.SUMMARY, WindowSuite.Run),
         [AutoplayLevelsSuite.NAME] = (AutoplayLevelsSuite.SUMMARY, AutoplayLevelsSuite.Run),
+        [WindowLongSuite.NAME] = (WindowLongSuite.SUMMARY, WindowLongSuite.Run),
         [ScreensSuite.MENU] = (ScreensSuite.MENU_SUMMARY, ScreensSuite.RunMenu),
         [ScreensSuite.HUD] = (ScreensSuite.HUD_SUMMARY, ScreensSuite.RunHud),
     };
