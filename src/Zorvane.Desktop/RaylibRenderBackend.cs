@@ -12,6 +12,12 @@ namespace Zorvane.Desktop;
 /// Draws the engine's quads with rlgl: textures are uploaded premultiplied (clean edges under bilinear filtering) and
 /// blended as such; masked quads go through a small shader that cuts circles out (or keeps only them), with the batch
 /// flushed around each change of masks. Clips map to the scissor.
+/// <para>
+/// The window's picture is kept in a canvas between frames. A frame's quads are recorded rather than drawn, compared
+/// with the last frame's, and only the rectangles where the two differ are drawn again (every quad that reaches them,
+/// in order, under a scissor), before the canvas is copied to the window. A software GL driver pays for every pixel it
+/// shades, and most frames change a small part of the screen: a screw on its way, a plank swinging, a timer's digits.
+/// </para>
 /// </summary>
 internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -51,6 +57,28 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     private SpriteMaskInteraction lastMode;
     private bool shaderActive;
     private readonly List<Rect> clips = new(8);
+    /// <summary>The recorded clip of each entry of <see cref="clips"/> while a frame is recorded.</summary>
+    private readonly List<int> clipIndices = new(8);
+
+    // The kept picture: this frame's quads, the last frame's, and what differs between them.
+    private readonly FrameRecord[] frames = [new FrameRecord(), new FrameRecord()];
+    private int frameIndex;
+    private FrameRecord Now => frames[frameIndex];
+    private FrameRecord Before => frames[1 - frameIndex];
+    private readonly DirtyRegion dirty = new();
+    private RenderTexture2D canvas;
+    private bool hasCanvas, canvasFailed, recording, drawingCanvas;
+    /// <summary>A count per GL texture name, moved on whenever the pixels behind that name change (uploaded again,
+    /// drawn into, unloaded, or the name given to another texture): a quad of an old count is not the same quad.</summary>
+    private int[] stamps = new int[256];
+
+    /// <summary>Keep the picture between frames and draw only what changed (on by default); off, every frame is drawn
+    /// whole straight into the window.</summary>
+    public bool Incremental { get; set; } = true;
+    /// <summary>Pixels drawn again into the kept picture by the last frame (the whole window when nothing was kept).</summary>
+    public long LastRedrawnPixels { get; private set; }
+    /// <summary>Rectangles drawn again by the last frame.</summary>
+    public int LastRedrawnBoxes { get; private set; }
     /// <summary>GPU copies with the picture they belong to; once a picture is gone its copy is unloaded.</summary>
     private readonly List<(WeakReference<Texture> Owner, RlTexture Texture)> uploaded = new(64);
     /// <summary>Frames between two looks for GPU copies whose pictures were dropped (a stage's baked planks).</summary>
@@ -71,8 +99,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
-    /// <summary>Height of what is being drawn into: the window, or the current render target.</summary>
-    private float CurrentHeight => currentTarget?.Height ?? Height;
+    /// <summary>Height of what is being drawn into: the window (or its kept picture), or the current render target.</summary>
+    private float CurrentHeight => currentTarget?.Height ?? (drawingCanvas ? canvas.Texture.Height : Height);
+    /// <summary>Whether quads go into the frame's record rather than straight to the GL.</summary>
+    private bool Recording => recording && currentTarget == null;
     private RenderTexture? currentTarget;
     private readonly List<(WeakReference<Texture> Owner, RenderTexture2D Target)> targets = new(4);
     public int LiveTextures => uploaded.Count + targets.Count;
@@ -87,14 +117,24 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
             return sum;
         }
     }
+    /// <summary>Forgets the kept picture: the next frame is drawn whole.</summary>
+    public void RedrawAll() => Before.Forget();
     public bool MaskShaderAvailable => maskShaderOk;
 
     public void BeginFrame(Color clear)
     {
-        Raylib.ClearBackground(ToRl(clear));
+        int w = Width, h = Height;
+        recording = Incremental && KeepCanvas(w, h);
+        if (recording) Now.Begin(w, h, clear);
+        else
+        {
+            Raylib.ClearBackground(ToRl(clear));
+            Before.Forget();
+        }
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         clips.Clear();
+        clipIndices.Clear();
         lastMaskCount = -1;
         if (--framesToSweep <= 0)
         {
@@ -111,6 +151,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         for (int i = uploaded.Count - 1; i >= 0; i--)
         {
             if (uploaded[i].Owner.TryGetTarget(out _)) continue;
+            Touch(uploaded[i].Texture.Id);
             Raylib.UnloadTexture(uploaded[i].Texture);
             uploaded[i] = uploaded[^1];
             uploaded.RemoveAt(uploaded.Count - 1);
@@ -119,6 +160,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             if (targets[i].Owner.TryGetTarget(out _)) continue;
+            Touch(targets[i].Target.Texture.Id);
             Raylib.UnloadRenderTexture(targets[i].Target);
             targets[i] = targets[^1];
             targets.RemoveAt(targets.Count - 1);
@@ -130,26 +172,43 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     public void DrawQuad(Texture? texture, in Quad quad, Color tint, ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction interaction)
     {
         bool masked = maskShaderOk && masks.Length > 0 && interaction != SpriteMaskInteraction.None;
-        if (masked) UseMasks(masks, interaction);
-        else if (shaderActive) EndMasks();
-
         uint texId = texture switch
         {
             RenderTexture rt => Target(rt).Texture.Id,
             Texture2D t2 => Upload(t2).Id,
             _ => Upload(Texture2D.White).Id,
         };
-        float h = CurrentHeight;
-        float a = Math.Clamp(tint.a, 0f, 1f);
-        byte r = (byte)(Math.Clamp(tint.r, 0f, 1f) * a * 255f + 0.5f);
-        byte g = (byte)(Math.Clamp(tint.g, 0f, 1f) * a * 255f + 0.5f);
-        byte b = (byte)(Math.Clamp(tint.b, 0f, 1f) * a * 255f + 0.5f);
-        byte al = (byte)(a * 255f + 0.5f);
-        var uv = quad.Uv;
+        uint rgba = Premultiplied(tint);
+        if (Recording)
+        {
+            var cut = masked ? masks[..Math.Min(masks.Length, MaxMasks)] : default;
+            Now.Add(texId, StampOf(texId), quad, rgba, cut, interaction == SpriteMaskInteraction.VisibleInsideMask ? 1 : 2, CurrentClip);
+            return;
+        }
+        if (masked) UseMasks(masks, interaction);
+        else if (shaderActive) EndMasks();
+        EmitQuad(texId, quad, rgba);
+    }
 
+    /// <summary>A quad without masks: recorded while a frame is, drawn now otherwise (text).</summary>
+    private void SubmitQuad(uint texId, in Quad quad, uint rgba)
+    {
+        if (Recording) { Now.Add(texId, StampOf(texId), quad, rgba, default, 0, CurrentClip); return; }
+        if (shaderActive) EndMasks();
+        EmitQuad(texId, quad, rgba);
+    }
+
+    private int CurrentClip => clipIndices.Count > 0 ? clipIndices[^1] : -1;
+
+    /// <summary>Sends one quad to the GL batch (corners in pixels, y up; colour as premultiplied RGBA bytes).</summary>
+    private void EmitQuad(uint texId, in Quad quad, uint rgba)
+    {
+        float h = CurrentHeight;
+        var uv = quad.Uv;
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(7); // quads
-        Rlgl.Color4ub(r, g, b, al);
+        Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
         Rlgl.Normal3f(0, 0, 1);
         // Texture rows are uploaded bottom row first, so v maps straight to t.
         Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex2f(quad.P3.X, h - quad.P3.Y);
@@ -158,6 +217,25 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex2f(quad.P2.X, h - quad.P2.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A colour as premultiplied RGBA bytes, red in the lowest byte.</summary>
+    private static uint Premultiplied(Color tint)
+    {
+        float a = Math.Clamp(tint.a, 0f, 1f);
+        uint r = (uint)(Math.Clamp(tint.r, 0f, 1f) * a * 255f + 0.5f);
+        uint g = (uint)(Math.Clamp(tint.g, 0f, 1f) * a * 255f + 0.5f);
+        uint b = (uint)(Math.Clamp(tint.b, 0f, 1f) * a * 255f + 0.5f);
+        uint al = (uint)(a * 255f + 0.5f);
+        return r | g << 8 | b << 16 | al << 24;
+    }
+
+    private int StampOf(uint texId) => texId < stamps.Length ? stamps[texId] : 0;
+
+    private void Touch(uint texId)
+    {
+        if (texId >= stamps.Length) Array.Resize(ref stamps, (int)Math.Max(texId + 1, (uint)stamps.Length * 2));
+        stamps[texId]++;
     }
 
     private void UseMasks(ReadOnlySpan<MaskCircle> masks, SpriteMaskInteraction mode)
@@ -215,6 +293,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
             {
                 Raylib.UpdateTexture(old, p);
                 tex = old;
+                Touch(tex.Id);
             }
             else
             {
@@ -226,6 +305,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
                 }
                 var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(image);
+                Touch(tex.Id);
                 uploaded.Add((new WeakReference<Texture>(t), tex));
             }
         }
@@ -241,6 +321,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     {
         if (t.NativeHandle is RenderTexture2D existing) return existing;
         var made = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Touch(made.Texture.Id);
         Raylib.SetTextureFilter(made.Texture, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         targets.Add((new WeakReference<Texture>(t), made));
         t.NativeHandle = made;
@@ -265,6 +346,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         if (shaderActive) EndMasks();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Touch(((RenderTexture2D)currentTarget.NativeHandle!).Texture.Id);
         currentTarget.FramesRendered++;
         currentTarget = null;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -274,13 +356,19 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     {
         var r = clips.Count > 0 ? Intersect(clips[^1], screenRect) : screenRect;
         clips.Add(r);
-        ApplyClip(r);
+        if (Recording) clipIndices.Add(Now.AddClip(r));
+        else ApplyClip(r);
     }
 
     public void PopClip()
     {
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
+        if (Recording)
+        {
+            if (clipIndices.Count > 0) clipIndices.RemoveAt(clipIndices.Count - 1);
+            return;
+        }
         if (clips.Count == 0) Raylib.EndScissorMode();
         else ApplyClip(clips[^1]);
     }
@@ -301,8 +389,126 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     public void EndFrame()
     {
         if (shaderActive) EndMasks();
-        while (clips.Count > 0) PopClip();
+        if (recording)
+        {
+            clips.Clear();
+            clipIndices.Clear();
+            DrawChanges();
+            recording = false;
+        }
+        else
+        {
+            while (clips.Count > 0) PopClip();
+            LastRedrawnPixels = (long)Width * Height;
+            LastRedrawnBoxes = 1;
+        }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>A canvas of the window's size to keep the picture in; false when none can be had (then every frame
+    /// is drawn whole into the window).</summary>
+    private bool KeepCanvas(int w, int h)
+    {
+        // On a high-density screen the window's pixels are not the drawing units: draw straight into it.
+        if (canvasFailed || w <= 0 || h <= 0 || Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h) return false;
+        if (hasCanvas && canvas.Texture.Width == w && canvas.Texture.Height == h) return true;
+        if (hasCanvas) Raylib.UnloadRenderTexture(canvas);
+        Before.Forget();
+        canvas = LoadCanvas(w, h);
+        hasCanvas = canvas.Id != 0;
+        if (!hasCanvas)
+        {
+            canvasFailed = true;
+            Log.Warning("[Window]: no canvas could be made to keep the picture in; every frame is drawn whole.");
+        }
+        return hasCanvas;
+    }
+
+    /// <summary>A framebuffer with a colour texture only: the picture needs no depth, and a software driver keeps
+    /// every buffer in main memory.</summary>
+    private static RenderTexture2D LoadCanvas(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var made = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (tex != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(fbo)) return made;
+        }
+        Raylib.UnloadRenderTexture(made);
+        return default;
+    }
+
+    /// <summary>Draws what differs from the last frame into the canvas, then copies the canvas to the window.</summary>
+    private void DrawChanges()
+    {
+        var now = Now;
+        dirty.Compare(Before, now);
+        LastRedrawnBoxes = dirty.Count;
+        LastRedrawnPixels = dirty.Area;
+        Rlgl.DrawRenderBatchActive();
+        if (dirty.Count > 0)
+        {
+            Raylib.BeginTextureMode(canvas);
+            drawingCanvas = true;
+            Rlgl.DisableBackfaceCulling();
+            lastMaskCount = -1;
+            var clear = ToRl(now.Clear);
+            foreach (var box in dirty.Boxes) Replay(now, box, clear);
+            if (shaderActive) EndMasks();
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            drawingCanvas = false;
+        }
+        // Copied as it is, pixel for pixel (a blit is not blended and not scissored).
+        const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+        int w = canvas.Texture.Width, h = canvas.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        frameIndex = 1 - frameIndex;
+    }
+
+    /// <summary>Clears <paramref name="box"/> of the canvas and draws every recorded quad that reaches it, in order.</summary>
+    private void Replay(FrameRecord frame, PixelBox box, Raylib_cs.Color clear)
+    {
+        Scissor(box);
+        Raylib.ClearBackground(clear);
+        int clip = -1;
+        for (int i = 0; i < frame.Count; i++)
+        {
+            ref readonly var c = ref frame[i];
+            if (!c.Bounds.Overlaps(box)) continue;
+            if (c.Clip != clip)
+            {
+                if (shaderActive) EndMasks();
+                Scissor(c.Clip < 0 ? box : box.Intersect(frame.ClipBox(c.Clip)));
+                clip = c.Clip;
+            }
+            if (c.MaskCount > 0) UseMasks(frame.MasksOf(c), c.MaskMode == 1 ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.VisibleOutsideMask);
+            else if (shaderActive) EndMasks();
+            var quad = new Quad { P0 = c.P0, P1 = c.P1, P2 = c.P2, P3 = c.P3, Uv = c.Uv };
+            EmitQuad(c.Texture, quad, c.Rgba);
+        }
+    }
+
+    /// <summary>raylib's framebuffer copy (nearest, between the bound read and draw framebuffers); the binding's
+    /// declaration of it takes no arguments, so it is declared here as the library exports it.</summary>
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Restricts drawing to <paramref name="box"/> (pixels, y up) of what is drawn into.</summary>
+    private void Scissor(PixelBox box)
+    {
+        int top = (int)CurrentHeight - Math.Max(box.Y1, box.Y0);
+        Raylib.BeginScissorMode(box.X0, top, Math.Max(0, box.Width), Math.Max(0, box.Height));
     }
 
     private static Raylib_cs.Color ToRl(Color c) =>
@@ -311,6 +517,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     public void Dispose()
     {
         DisposeFonts();
+        if (hasCanvas) Raylib.UnloadRenderTexture(canvas);
+        hasCanvas = false;
         foreach (var t in uploaded) Raylib.UnloadTexture(t.Texture);
         foreach (var t in targets) Raylib.UnloadRenderTexture(t.Target);
         targets.Clear();

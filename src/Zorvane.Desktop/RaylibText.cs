@@ -66,7 +66,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
     /// the printable ASCII characters until text needs another one: the first frame (the loading screen) pays only for
     /// the sizes and characters it shows.
     /// </summary>
-    private static RlFont Atlas(Font font, FontAtlases atlases, int a, ReadOnlySpan<GlyphPlacement> glyphs)
+    private RlFont Atlas(Font font, FontAtlases atlases, int a, ReadOnlySpan<GlyphPlacement> glyphs)
     {
         bool full = atlases.Full[a];
         if (atlases.Loaded[a] && !full)
@@ -78,6 +78,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
                 if (cp is >= 0 and < 0x10000 && slots[cp] < 0 && atlases.Wanted[cp]) full = true;
             }
             if (!full) return atlases.Fonts[a];
+            Touch(atlases.Fonts[a].Texture.Id);
             Raylib.UnloadFont(atlases.Fonts[a]);
             atlases.Loaded[a] = false;
         }
@@ -108,6 +109,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
             Raylib.UnloadImage(atlas);
         }
         var tex = Raylib.LoadTextureFromImage(image);
+        Touch(tex.Id);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -284,7 +286,6 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
     public void DrawGlyphs(IRenderBackend backend, Font font, float fontSize, ReadOnlySpan<GlyphPlacement> glyphs, Matrix3x2 localToScreen, Color color)
     {
         if (glyphs.Length == 0) return;
-        if (shaderActive) EndMasks();
         var atlases = Load(font);
         float screenScale = MathF.Sqrt(localToScreen.M21 * localToScreen.M21 + localToScreen.M22 * localToScreen.M22);
         float screenSize = fontSize * screenScale;
@@ -297,15 +298,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
         float asc = atlases.AscentPx[pick];
         float pad = rl.GlyphPadding;
         float tw = rl.Texture.Width, th = rl.Texture.Height;
-        float h = CurrentHeight;
-
-        float a01 = Math.Clamp(color.a, 0f, 1f);
-        byte r = (byte)(Math.Clamp(color.r, 0f, 1f) * a01 * 255f + 0.5f);
-        byte g = (byte)(Math.Clamp(color.g, 0f, 1f) * a01 * 255f + 0.5f);
-        byte b = (byte)(Math.Clamp(color.b, 0f, 1f) * a01 * 255f + 0.5f);
-        byte al = (byte)(a01 * 255f + 0.5f);
-
-        Rlgl.SetTexture(rl.Texture.Id);
+        uint rgba = Premultiplied(color);
+        uint texId = rl.Texture.Id;
         for (int i = 0; i < glyphs.Length; i++)
         {
             int cp = glyphs[i].Codepoint;
@@ -321,21 +315,17 @@ internal sealed unsafe partial class RaylibRenderBackend : IGlyphRenderer
             float y0 = y1 - (rec.Height + 2 * pad) * k;
             float s0 = (rec.X - pad) / tw, s1 = (rec.X + rec.Width + pad) / tw;
             float t0 = (rec.Y - pad) / th, t1 = (rec.Y + rec.Height + pad) / th;
-            var tl = Vector2.Transform(new Vector2(x0, y1), localToScreen);
-            var bl = Vector2.Transform(new Vector2(x0, y0), localToScreen);
-            var br = Vector2.Transform(new Vector2(x1, y0), localToScreen);
-            var tr = Vector2.Transform(new Vector2(x1, y1), localToScreen);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(7); // quads
-            Rlgl.Color4ub(r, g, b, al);
-            Rlgl.Normal3f(0, 0, 1);
-            Rlgl.TexCoord2f(s0, t0); Rlgl.Vertex2f(tl.X, h - tl.Y);
-            Rlgl.TexCoord2f(s0, t1); Rlgl.Vertex2f(bl.X, h - bl.Y);
-            Rlgl.TexCoord2f(s1, t1); Rlgl.Vertex2f(br.X, h - br.Y);
-            Rlgl.TexCoord2f(s1, t0); Rlgl.Vertex2f(tr.X, h - tr.Y);
-            Rlgl.End();
+            // Corners as a sprite's quad lays them: P0 bottom-left (s0, t1) round to P3 top-left (s0, t0).
+            var quad = new Quad
+            {
+                P0 = Vector2.Transform(new Vector2(x0, y0), localToScreen),
+                P1 = Vector2.Transform(new Vector2(x1, y0), localToScreen),
+                P2 = Vector2.Transform(new Vector2(x1, y1), localToScreen),
+                P3 = Vector2.Transform(new Vector2(x0, y1), localToScreen),
+                Uv = new Vector4(s0, t1, s1, t0),
+            };
+            SubmitQuad(texId, quad, rgba);
         }
-        Rlgl.SetTexture(0);
     }
 
     private void DisposeFonts()
