@@ -459,28 +459,27 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
             drawingCanvas = true;
             Rlgl.DisableBackfaceCulling();
             lastMaskCount = -1;
-            var clear = ToRl(now.Clear);
+            uint clear = Premultiplied(now.Clear with { a = 1f });
             foreach (var box in dirty.Boxes) Replay(now, box, clear);
             if (shaderActive) EndMasks();
             Raylib.EndScissorMode();
             Raylib.EndTextureMode();
             drawingCanvas = false;
         }
-        // Copied as it is, pixel for pixel (a blit is not blended and not scissored).
-        const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+        // Copied to the window as one quad through the shader every sprite uses: the canvas is opaque, so blending
+        // it leaves its pixels as they are, and the driver needs no shader of its own for the copy.
         int w = canvas.Texture.Width, h = canvas.Texture.Height;
-        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        EmitQuad(canvas.Texture.Id, Covering(new PixelBox(0, 0, w, h)), uint.MaxValue);
+        Rlgl.DrawRenderBatchActive();
         frameIndex = 1 - frameIndex;
     }
 
     /// <summary>Clears <paramref name="box"/> of the canvas and draws every recorded quad that reaches it, in order.</summary>
-    private void Replay(FrameRecord frame, PixelBox box, Raylib_cs.Color clear)
+    private void Replay(FrameRecord frame, PixelBox box, uint clear)
     {
         Scissor(box);
-        Raylib.ClearBackground(clear);
+        // Cleared with a quad of the clear colour: a scissored clear would cost a software driver a shader of its own.
+        EmitQuad(Upload(Texture2D.White).Id, Covering(box), clear);
         int clip = -1;
         for (int i = 0; i < frame.Count; i++)
         {
@@ -499,10 +498,11 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         }
     }
 
-    /// <summary>raylib's framebuffer copy (nearest, between the bound read and draw framebuffers); the binding's
-    /// declaration of it takes no arguments, so it is declared here as the library exports it.</summary>
-    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static Quad Covering(PixelBox box) => new()
+    {
+        P0 = new(box.X0, box.Y0), P1 = new(box.X1, box.Y0), P2 = new(box.X1, box.Y1), P3 = new(box.X0, box.Y1),
+        Uv = new(0, 0, 1, 1),
+    };
 
     /// <summary>Restricts drawing to <paramref name="box"/> (pixels, y up) of what is drawn into.</summary>
     private void Scissor(PixelBox box)

@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Zorvane.Desktop;
 using Zorvane.Engine;
+
+using Zorvane.Testing;
 using Zorvane.Tests.Support;
 using Color = Zorvane.Engine.Color;
 using Texture2D = Zorvane.Engine.Texture2D;
@@ -52,6 +54,60 @@ public class KeptPictureTests
             Assert.True(partial >= 7, $"only {partial} of 9 later frames were drawn in parts");
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>
+    /// A level played by the auto player (screws lifted and driven, planks swinging and falling, the countdown, the
+    /// power-up bar, the banner), drawn in parts frame after frame and compared now and then with the frame drawn whole.
+    /// </summary>
+    [SkippableFact]
+    public void A_level_in_play_drawn_in_parts_matches_it_drawn_whole()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var game = GameHarness.Board(autoAdvance: true, options: new RuntimeOptions { ContentDirectory = content, ScreenWidth = 270, ScreenHeight = 480 });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(270, 480, "kept picture in play");
+        Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+            game.LoadLevel(9);
+            var frames = new Random(9);
+            long redrawn = 0, whole = 0;
+            int compared = 0;
+            for (int frame = 0; frame < 600; frame++)
+            {
+                game.Step(1, 0.012 + frames.NextDouble() * 0.012);
+                var inParts = Render(game, backend);
+                redrawn += backend.LastRedrawnPixels;
+                whole += 270 * 480;
+                if (frame % 25 != 24) continue;
+                backend.RedrawAll();
+                var all = Render(game, backend);
+                int differing = 0;
+                for (int i = 0; i < all.Length; i++) if (all[i] != inParts[i]) differing++;
+                Assert.True(differing == 0, $"frame {frame}: {differing} bytes differ from the frame drawn whole");
+                compared++;
+            }
+            Assert.True(player.MovesPlayed >= 3, $"the player made {player.MovesPlayed} moves: too little happened to compare");
+            Assert.True(redrawn < whole / 2, $"{redrawn} of {whole} pixels were drawn again: the kept picture saved little");
+            Assert.Equal(24, compared);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static unsafe byte[] Render(GameHarness game, RaylibRenderBackend backend)
+    {
+        Raylib.BeginDrawing();
+        game.Runtime.Rendering.Render(backend);
+        var image = Raylib.LoadImageFromScreen();
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return pixels;
     }
 
     /// <summary>One frame of a small scene that changes a little from frame to frame; returns the window's pixels.</summary>
