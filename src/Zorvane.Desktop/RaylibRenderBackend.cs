@@ -114,6 +114,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
             long sum = 0;
             foreach (var t in uploaded) sum += 4L * t.Texture.Width * t.Texture.Height;
             foreach (var t in targets) sum += 4L * t.Target.Texture.Width * t.Target.Texture.Height;
+            if (hasCanvas) sum += 4L * canvas.Texture.Width * canvas.Texture.Height;
             return sum;
         }
     }
