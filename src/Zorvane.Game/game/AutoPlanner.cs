@@ -118,15 +118,18 @@ public static class AutoPlanner
     /// Searches <paramref name="board"/> to its end on a headless copy of the game, warily first; null when no move
     /// sequence clears it within <paramref name="budgetSeconds"/> of real time (and the wary search's).
     /// </summary>
-    public static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid = null) =>
-        Solve(board, Math.Min(WARY_BUDGET_SECONDS, budgetSeconds), avoid, wary: true) ?? Solve(board, budgetSeconds, avoid, wary: false);
+    public static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid = null,
+        IReadOnlyCollection<(int From, int To)>? avoidFirst = null) =>
+        Solve(board, Math.Min(WARY_BUDGET_SECONDS, budgetSeconds), avoid, avoidFirst, wary: true) ??
+        Solve(board, budgetSeconds, avoid, avoidFirst, wary: false);
 
     /// <summary>Real time the first, wary search may take (a plan that leaves alone the holes a loose plank nearly
     /// covers, see <see cref="AutoPlayer.LOOSE_PLANK_MARGIN"/>): most plans take a fraction of it, and the window stands
     /// still while a plan is searched. Without one in time, the plan is searched with every hole.</summary>
     public const double WARY_BUDGET_SECONDS = 1.5;
 
-    private static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid, bool wary)
+    private static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid,
+        IReadOnlyCollection<(int From, int To)>? avoidFirst, bool wary)
     {
         var live = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
         var data = GameController.Data;
@@ -152,6 +155,7 @@ public static class AutoPlanner
                 solver.TimeBudgetSeconds = budgetSeconds;
                 solver.Wary = wary;
                 if (avoid != null) solver.Avoid.UnionWith(avoid);
+                if (avoidFirst != null) solver.AvoidFirst.UnionWith(avoidFirst);
                 // Every build of the stage (the first, and each replay of the search) holds its planks as the board did.
                 LevelController.StageLoader.StageBuilt += () => HoldAsBefore(board);
                 GameController.LoadLevel(0, null, 0);

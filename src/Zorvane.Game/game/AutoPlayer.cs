@@ -108,6 +108,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Moves not to search, each as the board it would be made on (<see cref="AutoPlanner.BoardKey"/>), its
     /// screw's board hole and its target hole: moves whose outcome played visibly led where no plan went on.</summary>
     public HashSet<(string Board, int From, int To)> Avoid { get; } = [];
+    /// <summary>Searching: moves (screw's board hole, target hole) not to make first, on the board the search starts
+    /// from, whatever it looks like once settled. Played visibly: the moves the board as it is refused.</summary>
+    public HashSet<(int From, int To)> AvoidFirst { get; } = [];
     public int StagesCleared { get; private set; }
     public int StatesVisited => states.Count;
     public int MovesPlayed { get; private set; }
@@ -201,6 +204,7 @@ public sealed class AutoPlayer : Behaviour
         carryingOn = false;
         played.Clear();
         playedFrom.Clear();
+        if (Visible) AvoidFirst.Clear();
     }
 
     protected override void Update()
@@ -526,6 +530,7 @@ public sealed class AutoPlayer : Behaviour
             string board = AutoPlanner.BoardKey();
             var moves = Moves(Wary);
             if (Avoid.Count > 0) moves.RemoveAll(m => Avoid.Contains((board, m.From, m.To)));
+            if (stack.Count == 0 && AvoidFirst.Count > 0) moves.RemoveAll(m => AvoidFirst.Contains((m.From, m.To)));
             stack.Add(new Node(key, board, moves, HangingPlanks()));
             pathKeys.Add(key);
         }
@@ -636,11 +641,9 @@ public sealed class AutoPlayer : Behaviour
             // that move (the plan saw it possible on this board, so it would choose it again).
             Note($"the move {current} could not be made ({why}); planning again");
             Replans++;
-            if (playedFrom.Count > played.Count)
-            {
-                Avoid.Add((playedFrom[^1], current.From, current.To));
-                playedFrom.RemoveAt(playedFrom.Count - 1);
-            }
+            // (The board the copy settles to may differ a little from this one, so it is left alone by name.)
+            AvoidFirst.Add((current.From, current.To));
+            if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
             carryingOn = false;
             Enter(Phase.Plan);
             return;
@@ -684,7 +687,7 @@ public sealed class AutoPlayer : Behaviour
         PlansMade++;
         long started = Stopwatch.GetTimestamp();
         double budget = played.Count == 0 ? PLAN_BUDGET_SECONDS : REPLAN_BUDGET_SECONDS;
-        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), budget, Avoid);
+        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), budget, Avoid, AvoidFirst);
         if (found == null && played.Count == 0 && Avoid.Count > 0)
         {
             // The moves left alone since the last start of the stage leave no way through it (or none found in
@@ -753,6 +756,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void AfterPlannedMove()
     {
+        AvoidFirst.Clear();
         played.Add(current);
         if (playedFrom.Count < played.Count) playedFrom.Add("");
         string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
@@ -953,16 +957,25 @@ public sealed class AutoPlayer : Behaviour
     public const float LOOSE_PLANK_MARGIN = 0.2f;
 
     /// <summary>True when a loose plank's wood comes within <see cref="LOOSE_PLANK_MARGIN"/> of the free
-    /// <paramref name="hole"/> without covering it.</summary>
+    /// <paramref name="hole"/> without covering it with a hole well lined up.</summary>
     private static bool LoosePlankNear(BaseHoleBehavior hole)
     {
         RaycastController.HasOverlapCircle2D(hole.Position, hole.PhysicsRadius + LOOSE_PLANK_MARGIN, 1 << BoardLayers.PLANK, coverBuffer);
         for (int i = 0; i < coverBuffer.Count; i++)
-            if (coverBuffer[i] is PlankBehavior p && PlankPresent(p) && p.Rigidbody.BodyType == RigidbodyType2D.Dynamic && !Covers(p, hole)) return true;
+            if (coverBuffer[i] is PlankBehavior p && PlankPresent(p) && p.Rigidbody.BodyType == RigidbodyType2D.Dynamic && !(Covers(p, hole) && LinedUp(p, hole))) return true;
         return false;
     }
 
     private static readonly List<IClickableObject> nearBuffer = [];
+
+    /// <summary>True when a hole of <paramref name="plank"/> lies on <paramref name="hole"/> well within the distance
+    /// a screw takes (where a loose plank comes to rest is not exact, so one lined up only just may not be).</summary>
+    private static bool LinedUp(PlankBehavior plank, BaseHoleBehavior hole)
+    {
+        for (int i = 0; i < plank.Holes.Count; i++)
+            if (PlankBehavior.DistanceXY(plank.Holes[i].Position, hole.Position) < ScrewBehavior.HOLE_MATCH_DISTANCE / 2f) return true;
+        return false;
+    }
 
     private static bool Covers(PlankBehavior plank, BaseHoleBehavior hole)
     {

@@ -97,6 +97,24 @@ public class VisibleAutoPlayerTests
         Assert.Equal(0, player.StageRestarts);
     }
 
+    /// <summary>
+    /// On level 173 a planned screw is refused by its hole (the copy of the board the plan is searched on settles a
+    /// little otherwise than the board did): the plan made again from that board chose the same move, four times,
+    /// and the stage started over. The refused move is now left alone by the next plan from the board as it is.
+    /// </summary>
+    [Fact]
+    public void A_move_the_board_refused_is_not_planned_again_from_that_board()
+    {
+        using var game = Window();
+        using var log = new LogCapture();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 173, 300, out double played), Why(player, 173, played));
+        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 173", StringComparison.Ordinal)).ToList();
+        for (int i = 2; i < lines.Count; i++)
+            Assert.False(lines[i].Contains("could not be made", StringComparison.Ordinal) && lines[i] == lines[i - 2],
+                $"the same move was refused twice in a row: {lines[i]}");
+    }
+
     private static string Why(AutoPlayer player, int level, double played) =>
         $"level {level} not cleared in {played:0} s: {player.FailReason ?? "still playing"}, {player.MovesPlayed} moves, " +
         $"{player.PlansMade} plans, {player.StageRestarts} restarts";
