@@ -174,14 +174,18 @@ public class PUUIBehavior : Behaviour
         isTimerActive = true;
         timerObject?.SetActive(true);
         if (timerBackground != null) timerBackground.FillAmount = 1f;
-        if (timerText != null) timerText.Value = NumberText.Of(timer.WholeSeconds);
+        int shown = timer.WholeSeconds;
+        if (timerText != null) timerText.Value = NumberText.Of(shown);
         if (iconImage != null) iconImage.Color = Color.White.WithAlpha(TIMER_ICON_ALPHA);
         while (timer.IsActive)
         {
             for (int i = 0; i < TIMER_REDRAW_FRAMES; i++) yield return null;
             float fill = 1f - timer.State;
             if (timerBackground != null) timerBackground.FillAmount = fill;
-            if (timerText != null) timerText.Value = NumberText.Of(timer.WholeSeconds);
+            // The digits are written when the whole seconds move on, not at every redraw of the gauge.
+            int seconds = timer.WholeSeconds;
+            if (timerText != null && seconds != shown) timerText.Value = NumberText.Of(seconds);
+            shown = seconds;
             behavior?.OnTimerTick();
             if (fill <= 0f) break;
         }
