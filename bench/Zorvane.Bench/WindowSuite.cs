@@ -7,12 +7,12 @@ namespace Zorvane.Bench;
 /// warm-up: processor time of every thread (the GL driver's included) as a share of one core, and resident memory
 /// at the end. Measured for the bare Raylib-cs program, the game idle on level 1, a screen where nothing changes
 /// (the art board), a returning player's main menu left alone (the map of every level) and the game playing itself
-/// (<c>--autoplay</c>), one after another in one run.
+/// (<c>--autoplay</c>, from the first level and from level 60), one after another in one run.
 /// </summary>
 public static class WindowSuite
 {
     public const string NAME = "window";
-    public const string SUMMARY = "window CPU (share of a core) and resident memory: bare program, idle level, still screen, main menu, autoplay";
+    public const string SUMMARY = "window CPU (share of a core) and resident memory: bare program, idle level, still screen, main menu, autoplay from level 1 and from level 60";
 
     public static int Run(string[] args)
     {
@@ -31,6 +31,8 @@ public static class WindowSuite
         // The loading screen stays at least 2 s and then fades into the menu: counted on top of the warm-up.
         Sample("menu", DesktopRuns.GameDll, [], DesktopApp.FirstWindowFrameLine, seconds, warmup + 3, bare, ReturningPlayer);
         Sample("autoplay", DesktopRuns.GameDll, ["--autoplay", "--level", "1"], GameScene.PlayableLine(1), seconds, warmup, bare);
+        // A later level: more planks and screws on the board, and planks that swing, than the first level's tutorial.
+        Sample("autoplay_level_60", DesktopRuns.GameDll, ["--autoplay", "--level", "60"], GameScene.PlayableLine(60), seconds, warmup, bare);
         return 0;
     }
 
