@@ -78,6 +78,9 @@ public sealed class AutoPlayer : Behaviour
     private (string Board, int From, int To)? stallMove;
     // Following a plan made for an earlier board, without comparing boards, because none could be made for this one.
     private bool carryingOn;
+    // The plan being made follows a move the board refused (or a plan played to its end): the plan before has
+    // nothing left to carry on with.
+    private bool planAfterRefusal;
     /// <summary>The level being played, 1-based, as the map numbers it.</summary>
     private int levelNumber;
     private readonly List<BoardMove> played = [];
@@ -202,6 +205,7 @@ public sealed class AutoPlayer : Behaviour
         plansWithoutProgress = 0;
         stallMove = null;
         carryingOn = false;
+        planAfterRefusal = false;
         played.Clear();
         playedFrom.Clear();
         if (Visible) AvoidFirst.Clear();
@@ -645,6 +649,7 @@ public sealed class AutoPlayer : Behaviour
             AvoidFirst.Add((current.From, current.To));
             if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
             carryingOn = false;
+            planAfterRefusal = true;
             Enter(Phase.Plan);
             return;
         }
@@ -700,7 +705,7 @@ public sealed class AutoPlayer : Behaviour
         if (found == null || found.Moves.Count == 0)
         {
             if (played.Count == 0) { Fail("no plan clears the stage from its start"); return; }
-            if (!carryingOn && plan != null && planIndex < plan.Moves.Count)
+            if (!carryingOn && !planAfterRefusal && plan != null && planIndex < plan.Moves.Count)
             {
                 // The board is not quite the planned one, and no plan was found from it in time: the plan made
                 // before may well still clear it, so play on with it and only look again when a move cannot be made.
@@ -732,6 +737,7 @@ public sealed class AutoPlayer : Behaviour
             }
         }
         carryingOn = false;
+        planAfterRefusal = false;
         plan = found;
         planIndex = 0;
         // The plan was searched from this seed; swings drawn from it come out the same here.
@@ -746,6 +752,7 @@ public sealed class AutoPlayer : Behaviour
         {
             // Every planned move is made and the stage still stands: plan again.
             if (plan != null) { Note("every planned move is made and the stage still stands; planning again"); Replans++; }
+            planAfterRefusal = true;
             Enter(Phase.Plan);
             return;
         }
@@ -764,6 +771,7 @@ public sealed class AutoPlayer : Behaviour
         {
             Note("the board is not the one the plan expected; planning again from it");
             Replans++;
+            planAfterRefusal = false;
             Enter(Phase.Plan);
             return;
         }

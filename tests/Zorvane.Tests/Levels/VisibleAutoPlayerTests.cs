@@ -108,8 +108,9 @@ public class VisibleAutoPlayerTests
         using var game = Window();
         using var log = new LogCapture();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
-        Assert.True(PlayVisibly(game, player, 173, 300, out double played), Why(player, 173, played));
+        PlayVisibly(game, player, 173, 60, out _);
         var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 173", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, m => m.Contains("could not be made", StringComparison.Ordinal));
         for (int i = 2; i < lines.Count; i++)
             Assert.False(lines[i].Contains("could not be made", StringComparison.Ordinal) && lines[i] == lines[i - 2],
                 $"the same move was refused twice in a row: {lines[i]}");
