@@ -227,7 +227,7 @@ public static class EconomyUI
         button.textAndIconCanvasGroup = group;
         button.disableMode = UICurrencyButton.DisableMode.Color;
         button.activeButtonColor = Color.White;
-        button.disabledButtonColor = new Color(0.62f, 0.62f, 0.66f, 1f);
+        button.disabledButtonColor = Color.White; // the kit button paints itself grey while it cannot be pressed
         var holder = card.GameObject.AddComponent<CurrencyRewardsHolder>();
         holder.rewardID = RewardsDatabase.INFINITE_LIVES_SET;
         holder.currencyButton = button;

@@ -36,6 +36,14 @@ public sealed class KitSprite : Behaviour
         return k;
     }
 
+    /// <summary>Paints the picture from <paramref name="maker"/> from now on (a button's grey look and back).</summary>
+    public void Use(Func<Sprite> maker)
+    {
+        if (make == maker) return;
+        make = maker;
+        Refresh();
+    }
+
     protected override void OnEnable()
     {
         refresh ??= Refresh;

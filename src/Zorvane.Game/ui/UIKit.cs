@@ -22,6 +22,8 @@ public static class UIKit
     public static readonly Color Secondary = Color.FromHex("#4DB5FF");
     public static readonly Color Accent = Color.FromHex("#FF9F43");
     public static readonly Color Danger = Color.FromHex("#FF5A6E");
+    /// <summary>The face of a button that cannot be pressed now.</summary>
+    public static readonly Color Disabled = Color.FromHex("#B4B4BE");
     public static readonly Color Gold = IconArt.Gold;
     public static readonly Color Dim = new(0.07f, 0.05f, 0.14f, 0.62f);
     /// <summary>Under white text: a soft dark shadow.</summary>
@@ -225,9 +227,10 @@ public static class UIKit
     private static (KitButton button, RectTransform face) Body(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius, Vector2? anchor = null)
     {
         var root = Rect(parent, name, size, position, anchor);
-        var lip = Picture(root, () => KitArt.Lip(color, radius), Color.White, catchesTaps: true);
+        Func<Sprite> lipPaint = () => KitArt.Lip(color, radius), facePaint = () => KitArt.Face(color, radius);
+        var lip = Picture(root, lipPaint, Color.White, catchesTaps: true);
         var faceRt = Stretch(root, "Face", 0, BUTTON_DEPTH, 0, 0);
-        var face = Picture(faceRt, () => KitArt.Face(color, radius), Color.White);
+        var face = Picture(faceRt, facePaint, Color.White);
         var shineRt = UIFactory.Create("Shine", faceRt);
         float shineH = MathF.Min(size.Y * 0.22f, 40f);
         shineRt.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-MathF.Max(radius, 36f) * 1.1f, shineH));
@@ -237,10 +240,12 @@ public static class UIKit
         button.PressedScale = 0.98f;
         var colors = ColorBlock.Default;
         colors.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
-        colors.DisabledColor = new Color(0.7f, 0.7f, 0.72f, 1f);
+        // Greyed by its pictures, not by a tint (see KitButton).
+        colors.DisabledColor = Color.White;
         button.Colors = colors;
         button.SetFace(faceRt);
-        _ = lip;
+        button.SetLooks(lip.GameObject.GetComponent<KitSprite>()!, lipPaint, () => KitArt.Lip(Disabled, radius),
+            face.GameObject.GetComponent<KitSprite>()!, facePaint, () => KitArt.Face(Disabled, radius));
         return (button, faceRt);
     }
 

@@ -93,4 +93,34 @@ public class UIKitTests
         Assert.True(bar.r > 230 && bar.g > 170 && bar.b < 120, $"bar fill {bar}");
         Assert.True(png.DistinctColours() > 500, "the screenshot looks flat");
     }
+
+    /// <summary>A tint only darkened a button's colour (a disabled green button looked dark green): while it cannot be
+    /// pressed, by itself or through a canvas group above, its face and lip are painted grey, and get their colour back.</summary>
+    [Fact]
+    public void A_button_that_cannot_be_pressed_is_painted_grey_and_gets_its_colour_back()
+    {
+        using var host = GameHarness.Bare(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var canvas = UIKit.Canvas("Kit", 0);
+        var button = UIKit.PriceButton(canvas.Transform, "500");
+        var face = button.Face!.GameObject.GetComponent<Image>()!;
+        var lip = button.GameObject.GetComponent<Image>()!;
+        static Color32 Middle(Image image) => image.Sprite!.Texture.GetPixel(image.Sprite.Texture.Width / 2, image.Sprite.Texture.Height / 2);
+        static bool Grey(Color32 c) => Math.Abs(c.r - c.g) < 12 && Math.Abs(c.g - c.b) < 16;
+        Assert.False(Grey(Middle(face)), "a green button starts grey");
+
+        button.Interactable = false;
+        host.Step();
+        Assert.True(button.IsGreyed);
+        Assert.True(Grey(Middle(face)) && Grey(Middle(lip)), $"face {Middle(face)} and lip {Middle(lip)} are not grey");
+        Assert.Equal(Color.White, face.DrawColor); // not darkened on top
+
+        button.Interactable = true;
+        host.Step();
+        Assert.False(Grey(Middle(face)) || Grey(Middle(lip)), "the button's colour did not come back");
+
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        host.Step();
+        Assert.True(button.IsGreyed, "a canvas group that stops the taps leaves the button coloured");
+    }
 }
