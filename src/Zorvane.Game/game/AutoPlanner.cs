@@ -104,13 +104,17 @@ public static class AutoPlanner
             var pos = p.Transform.Position;
             float angle = ((p.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
             string where = p.Rigidbody.BodyType != RigidbodyType2D.Dynamic ? "pinned"
-                : FormattableString.Invariant($"{MathF.Round(pos.X * 2f)},{MathF.Round(pos.Y * 2f)},{MathF.Round(angle / 15f) % 24}");
+                : FormattableString.Invariant($"{Step(pos.X * 2f)},{Step(pos.Y * 2f)},{Step(angle / 15f) % 24}");
             parts.Add(FormattableString.Invariant($"{p.data!.plankType}/{p.data.plankLayer}:{where}"));
         }
         parts.Sort(StringComparer.Ordinal);
         foreach (var part in parts) sb.Append('|').Append(part);
         return sb.ToString();
     }
+
+    /// <summary><paramref name="v"/> to the nearest whole number, never negative zero: a plank a hair left of the
+    /// middle and one a hair right of it must read the same ("0", not "-0" and "0").</summary>
+    public static float Step(float v) => MathF.Round(v) + 0f;
 
     private static bool OnBoard(PlankBehavior p) => p.GameObject.ActiveSelf && !p.IsBeingDisabled && p.data != null;
 

@@ -116,6 +116,38 @@ public class VisibleAutoPlayerTests
                 $"the same move was refused twice in a row: {lines[i]}");
     }
 
+    /// <summary>
+    /// The board's description rounds where a loose plank lies; one a hair left of a whole step read "-0" and one a
+    /// hair right of it "0", so a board that was just as planned counted as another, and level 197 planned again after
+    /// nearly every move, round in a circle between two boards, until it was given up.
+    /// </summary>
+    [Fact]
+    public void A_loose_plank_a_hair_either_side_of_the_middle_reads_the_same()
+    {
+        using var game = Window();
+        game.LoadLevel(3);
+        var plank = LevelController.StageLoader.Planks.First(p => p.GameObject.ActiveSelf);
+        plank.Rigidbody.BodyType = RigidbodyType2D.Dynamic;
+        float z = plank.Transform.Position.Z;
+        plank.Transform.Position = new System.Numerics.Vector3(-0.1f, 0.1f, z);
+        string left = AutoPlanner.BoardKey();
+        plank.Transform.Position = new System.Numerics.Vector3(0.1f, -0.1f, z);
+        Assert.Equal(left, AutoPlanner.BoardKey());
+    }
+
+    /// <summary>Levels the player got stuck on in the window: 197 (boards read as other than planned, above) and 173,
+    /// whose last stage ends with a plank caught between two screws that a plan, searched on a copy of the board, has
+    /// falling away at once.</summary>
+    [Theory]
+    [InlineData(197)]
+    [InlineData(173)]
+    public void Levels_the_window_got_stuck_on_are_cleared(int level)
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, level, 300, out double played), Why(player, level, played));
+    }
+
     private static string Why(AutoPlayer player, int level, double played) =>
         $"level {level} not cleared in {played:0} s: {player.FailReason ?? "still playing"}, {player.MovesPlayed} moves, " +
         $"{player.PlansMade} plans, {player.StageRestarts} restarts";
