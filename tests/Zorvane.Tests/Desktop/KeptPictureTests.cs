@@ -21,39 +21,31 @@ public class KeptPictureTests
     [SkippableFact]
     public void Each_frame_drawn_in_parts_matches_the_same_frame_drawn_whole()
     {
-        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "kept picture");
-        Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened");
-        try
+        using var window = HiddenWindow.Open(W, H, "kept picture");
+        using var backend = new RaylibRenderBackend();
+        var checker = new Texture2D(4, 4, "checker");
+        for (int i = 0; i < 16; i++) checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(230, 200, 90, 255) : new Color32(40, 90, 160, 200));
+        var changing = new Texture2D(2, 2, "changing");
+        changing.Fill(new Color32(200, 30, 30, 255));
+        int partial = 0;
+        for (int frame = 0; frame < 10; frame++)
         {
-            using var backend = new RaylibRenderBackend();
-            var checker = new Texture2D(4, 4, "checker");
-            for (int i = 0; i < 16; i++) checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(230, 200, 90, 255) : new Color32(40, 90, 160, 200));
-            var changing = new Texture2D(2, 2, "changing");
-            changing.Fill(new Color32(200, 30, 30, 255));
-            int partial = 0;
-            for (int frame = 0; frame < 10; frame++)
+            if (frame == 4)
             {
-                if (frame == 4)
-                {
-                    changing.Fill(new Color32(30, 200, 30, 160));
-                    changing.Apply();
-                }
-                var inParts = Draw(backend, frame, checker, changing);
-                long redrawn = backend.LastRedrawnPixels;
-                if (frame > 0 && redrawn < W * H) partial++;
-                backend.RedrawAll();
-                var whole = Draw(backend, frame, checker, changing);
-                Assert.Equal(W * H, backend.LastRedrawnPixels);
-                int differing = 0;
-                for (int i = 0; i < whole.Length; i++) if (whole[i] != inParts[i]) differing++;
-                Assert.True(differing == 0, $"frame {frame}: {differing} bytes differ from the frame drawn whole ({redrawn} pixels redrawn)");
+                changing.Fill(new Color32(30, 200, 30, 160));
+                changing.Apply();
             }
-            Assert.True(partial >= 7, $"only {partial} of 9 later frames were drawn in parts");
+            var inParts = Draw(backend, frame, checker, changing);
+            long redrawn = backend.LastRedrawnPixels;
+            if (frame > 0 && redrawn < W * H) partial++;
+            backend.RedrawAll();
+            var whole = Draw(backend, frame, checker, changing);
+            Assert.Equal(W * H, backend.LastRedrawnPixels);
+            int differing = 0;
+            for (int i = 0; i < whole.Length; i++) if (whole[i] != inParts[i]) differing++;
+            Assert.True(differing == 0, $"frame {frame}: {differing} bytes differ from the frame drawn whole ({redrawn} pixels redrawn)");
         }
-        finally { Raylib.CloseWindow(); }
+        Assert.True(partial >= 7, $"only {partial} of 9 later frames were drawn in parts");
     }
 
     /// <summary>
@@ -63,55 +55,45 @@ public class KeptPictureTests
     [SkippableFact]
     public void A_level_in_play_drawn_in_parts_matches_it_drawn_whole()
     {
-        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
+        using var window = HiddenWindow.Open(270, 480, "kept picture in play");
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = GameHarness.Board(autoAdvance: true, options: new RuntimeOptions { ContentDirectory = content, ScreenWidth = 270, ScreenHeight = 480 });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(270, 480, "kept picture in play");
-        Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened");
-        try
+        using var backend = new RaylibRenderBackend();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        game.LoadLevel(9);
+        var frames = new Random(9);
+        long redrawn = 0, whole = 0;
+        int compared = 0;
+        for (int frame = 0; frame < 600; frame++)
         {
-            using var backend = new RaylibRenderBackend();
-            var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
-            game.LoadLevel(9);
-            var frames = new Random(9);
-            long redrawn = 0, whole = 0;
-            int compared = 0;
-            for (int frame = 0; frame < 600; frame++)
-            {
-                game.Step(1, 0.012 + frames.NextDouble() * 0.012);
-                var inParts = Render(game, backend);
-                redrawn += backend.LastRedrawnPixels;
-                whole += 270 * 480;
-                if (frame % 25 != 24) continue;
-                backend.RedrawAll();
-                var all = Render(game, backend);
-                int differing = 0;
-                for (int i = 0; i < all.Length; i++) if (all[i] != inParts[i]) differing++;
-                Assert.True(differing == 0, $"frame {frame}: {differing} bytes differ from the frame drawn whole");
-                compared++;
-            }
-            Assert.True(player.MovesPlayed >= 3, $"the player made {player.MovesPlayed} moves: too little happened to compare");
-            Assert.True(redrawn < whole / 2, $"{redrawn} of {whole} pixels were drawn again: the kept picture saved little");
-            Assert.Equal(24, compared);
+            game.Step(1, 0.012 + frames.NextDouble() * 0.012);
+            var inParts = Render(game, backend);
+            redrawn += backend.LastRedrawnPixels;
+            whole += 270 * 480;
+            if (frame % 25 != 24) continue;
+            backend.RedrawAll();
+            var all = Render(game, backend);
+            int differing = 0;
+            for (int i = 0; i < all.Length; i++) if (all[i] != inParts[i]) differing++;
+            Assert.True(differing == 0, $"frame {frame}: {differing} bytes differ from the frame drawn whole");
+            compared++;
         }
-        finally { Raylib.CloseWindow(); }
+        Assert.True(player.MovesPlayed >= 3, $"the player made {player.MovesPlayed} moves: too little happened to compare");
+        Assert.True(redrawn < whole / 2, $"{redrawn} of {whole} pixels were drawn again: the kept picture saved little");
+        Assert.Equal(24, compared);
     }
 
-    private static unsafe byte[] Render(GameHarness game, RaylibRenderBackend backend)
+    private static byte[] Render(GameHarness game, RaylibRenderBackend backend)
     {
         Raylib.BeginDrawing();
         game.Runtime.Rendering.Render(backend);
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        Raylib.UnloadImage(image);
+        var pixels = HiddenWindow.Pixels();
         Raylib.EndDrawing();
         return pixels;
     }
 
     /// <summary>One frame of a small scene that changes a little from frame to frame; returns the window's pixels.</summary>
-    private static unsafe byte[] Draw(RaylibRenderBackend backend, int frame, Texture2D checker, Texture2D changing)
+    private static byte[] Draw(RaylibRenderBackend backend, int frame, Texture2D checker, Texture2D changing)
     {
         Raylib.BeginDrawing();
         backend.BeginFrame(new Color(0.1f, 0.12f, 0.2f, 1));
@@ -127,9 +109,7 @@ public class KeptPictureTests
         backend.PopClip();
         Square(backend, changing, 130, 90, 20, new Color(1, 1, 1, 1));
         backend.EndFrame();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        Raylib.UnloadImage(image);
+        var pixels = HiddenWindow.Pixels();
         Raylib.EndDrawing();
         return pixels;
     }
