@@ -444,7 +444,8 @@ public static class MapArt
 
         public Sprite ToSprite(string name)
         {
-            var tex = new Texture2D(w, h, name);
+            // The map's largest pictures, and only ever drawn: a window keeps them in video memory alone.
+            var tex = new Texture2D(w, h, name) { Readable = false };
             px.AsSpan().CopyTo(tex.Pixels);
             tex.Apply();
             return Sprite.Create(tex, 100f * k, name);

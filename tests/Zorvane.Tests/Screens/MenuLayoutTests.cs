@@ -112,6 +112,17 @@ public class MenuLayoutTests
         }
     }
 
+    [Fact]
+    public void The_maps_pictures_are_only_drawn_so_a_window_keeps_them_in_video_memory_alone()
+    {
+        using var g = Menu(540, 960);
+        foreach (var layout in MapTemplates.Layouts)
+        {
+            Assert.False(MapArt.Chunk(layout).Texture.Readable, layout.Name);
+            Assert.False(MapArt.Ground(layout, new Vector2(layout.Size.X, 1100f)).Texture.Readable, layout.Name + " ground");
+        }
+    }
+
     /// <summary>The row's pixels away from the boardwalk in the middle are <paramref name="expected"/>, within rounding.</summary>
     private static void AssertRow(Sprite sprite, int row, Color32 expected, string where)
     {
