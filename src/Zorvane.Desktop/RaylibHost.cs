@@ -140,6 +140,7 @@ internal static class RaylibHost
 
         var input = runtime.Input.Source as RaylibInputSource;
         var memory = new MemoryReport(backend);
+        using var trim = new HeapTrim();
 
         void Render()
         {
@@ -196,6 +197,7 @@ internal static class RaylibHost
             last = now;
             drew = false;
             runtime.RunFrame(dt, render);
+            trim.AfterFrame();
             memory.Tick(now);
             frame++;
             // F11 or Alt+Enter, from the keyboard or fed by a scenario, as the frame's input read it.
