@@ -520,10 +520,27 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         DisposeFonts();
         if (hasCanvas) Raylib.UnloadRenderTexture(canvas);
         hasCanvas = false;
-        foreach (var t in uploaded) Raylib.UnloadTexture(t.Texture);
-        foreach (var t in targets) Raylib.UnloadRenderTexture(t.Target);
+        foreach (var t in uploaded)
+        {
+            Raylib.UnloadTexture(t.Texture);
+            Forget(t.Owner);
+        }
+        foreach (var t in targets)
+        {
+            Raylib.UnloadRenderTexture(t.Target);
+            Forget(t.Owner);
+        }
         targets.Clear();
         uploaded.Clear();
         if (maskShaderOk) Raylib.UnloadShader(maskShader);
+    }
+
+    /// <summary>A picture outlives the backend that uploaded it (its window closed, another opened): its copy went with
+    /// the GL context, so a later backend uploads it afresh instead of drawing with a name that is not its own.</summary>
+    private static void Forget(WeakReference<Texture> owner)
+    {
+        if (!owner.TryGetTarget(out var picture)) return;
+        picture.NativeHandle = null;
+        picture.NativeVersion = 0;
     }
 }
