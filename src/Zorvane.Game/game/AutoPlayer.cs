@@ -81,14 +81,9 @@ public sealed class AutoPlayer : Behaviour
     // The plan being made follows a move the board refused (or a plan played to its end): the plan before has
     // nothing left to carry on with.
     private bool planAfterRefusal;
-    // Moving a screw that holds a caught plank (see CaughtPlankMove), and how often this stage did.
-    private bool freeingPlank;
     // For each board this stage start planned from, the first move of that plan: back at a board, that move led
     // round in a circle, so the plan from it leaves the move alone.
     private readonly Dictionary<string, (int From, int To)> firstMoves = new(StringComparer.Ordinal);
-    private int plankFreeings;
-    /// <summary>Times one stage start may move a screw to free a caught plank.</summary>
-    public const int MAX_PLANK_FREEINGS = 3;
     /// <summary>The level being played, 1-based, as the map numbers it.</summary>
     private int levelNumber;
     private readonly List<BoardMove> played = [];
@@ -214,8 +209,6 @@ public sealed class AutoPlayer : Behaviour
         stallMove = null;
         carryingOn = false;
         planAfterRefusal = false;
-        freeingPlank = false;
-        plankFreeings = 0;
         firstMoves.Clear();
         played.Clear();
         playedFrom.Clear();
@@ -660,7 +653,6 @@ public sealed class AutoPlayer : Behaviour
             AvoidFirst.Add((current.From, current.To));
             if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
             carryingOn = false;
-            freeingPlank = false;
             planAfterRefusal = true;
             Enter(Phase.Plan);
             return;
@@ -781,28 +773,9 @@ public sealed class AutoPlayer : Behaviour
         AvoidFirst.Clear();
         played.Add(current);
         if (playedFrom.Count < played.Count) playedFrom.Add("");
-        if (freeingPlank)
-        {
-            freeingPlank = false;
-            Enter(Phase.Plan);
-            return;
-        }
         string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
         if (!carryingOn && expected.Length > 0 && AutoPlanner.BoardKey() != expected)
         {
-            if (plankFreeings < MAX_PLANK_FREEINGS && CaughtPlankMove(expected) is { } free)
-            {
-                // A plank the plan has falling away stays caught on the board (between screws, say): every plan
-                // from here would count it gone. Moving a screw it rests on lets it go.
-                Note($"a loose plank the plan has falling stays caught; moving the screw it rests on ({free})");
-                Replans++;
-                plankFreeings++;
-                freeingPlank = true;
-                current = free;
-                playedFrom.Add(AutoPlanner.BoardKey());
-                StartMove();
-                return;
-            }
             Note("the board is not the one the plan expected; planning again from it");
             Replans++;
             planAfterRefusal = false;
@@ -810,58 +783,6 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         Enter(Phase.Play);
-    }
-
-    /// <summary>
-    /// A move that frees a plank caught on the board where the plan has it fall away: a plank held by no screw that is
-    /// still here although the board the plan expected has fewer planks of its kind and layer, and a screw it rests
-    /// on, moved to a free hole. None when there is no such plank, screw or hole.
-    /// </summary>
-    private BoardMove? CaughtPlankMove(string expected)
-    {
-        var planned = new Dictionary<string, int>(StringComparer.Ordinal);
-        var parts = expected.Split('|');
-        for (int i = 1; i < parts.Length; i++)
-        {
-            int colon = parts[i].IndexOf(':');
-            string kind = colon < 0 ? parts[i] : parts[i][..colon];
-            planned[kind] = planned.GetValueOrDefault(kind) + 1;
-        }
-        var loader = LevelController.StageLoader;
-        var here = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var p in loader.Planks)
-            if (PlankPresent(p)) { string kind = $"{p.data!.plankType}/{p.data.plankLayer}"; here[kind] = here.GetValueOrDefault(kind) + 1; }
-        foreach (var p in loader.Planks)
-        {
-            if (!PlankPresent(p) || p.Rigidbody.BodyType != RigidbodyType2D.Dynamic || p.ActiveHolesCount() != 0) continue;
-            string kind = $"{p.data!.plankType}/{p.data.plankLayer}";
-            if (here[kind] <= planned.GetValueOrDefault(kind)) continue;
-            for (int s = 0; s < loader.Screws.Count; s++)
-            {
-                var screw = loader.Screws[s];
-                if (!screw.GameObject.ActiveSelf || !Touches(screw, p)) continue;
-                int from = BoardHoleOf(screw);
-                if (from < 0) continue;
-                var holes = loader.BaseHoles;
-                for (int to = 0; to < holes.Count; to++)
-                {
-                    if (holes[to].IsActive || !LevelController.CanHoleTakeScrew(holes[to]) || AvoidFirst.Contains((from, to))) continue;
-                    var fp = holes[from].Position;
-                    var tp = holes[to].Position;
-                    return new BoardMove(from, to, new Vector2(fp.X, fp.Y), new Vector2(tp.X, tp.Y));
-                }
-            }
-        }
-        return null;
-    }
-
-    /// <summary>True when <paramref name="plank"/> touches the head of <paramref name="screw"/>.</summary>
-    private static bool Touches(ScrewBehavior screw, PlankBehavior plank)
-    {
-        RaycastController.HasOverlapCircle2D(screw.Position, SUPPORT_REACH + 0.06f, 1 << BoardLayers.PLANK, coverBuffer);
-        for (int i = 0; i < coverBuffer.Count; i++)
-            if (ReferenceEquals(coverBuffer[i], plank)) return true;
-        return false;
     }
 
     /// <summary>What the visible player decided, for the trace and (with --verbose) the log.</summary>

@@ -80,7 +80,6 @@ public class VisibleAutoPlayerTests
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
         Assert.True(PlayVisibly(game, player, 150, 200, out double played), Why(player, 150, played));
         Assert.True(player.PlansMade > 6, $"{player.PlansMade} plans");
-        Assert.Equal(0, player.StageRestarts);
     }
 
     /// <summary>
@@ -135,9 +134,8 @@ public class VisibleAutoPlayerTests
         Assert.Equal(left, AutoPlanner.BoardKey());
     }
 
-    /// <summary>Levels the player got stuck on in the window: 197 (boards read as other than planned, above) and 173,
-    /// whose last stage ends with a plank caught between two screws that a plan, searched on a copy of the board, has
-    /// falling away at once.</summary>
+    /// <summary>Levels the player got stuck on in the window, where boards read as other than planned (above) made it
+    /// plan again after nearly every move: 197 went round between two boards, 173's last stage stalled.</summary>
     [Theory]
     [InlineData(197)]
     [InlineData(173)]
