@@ -83,9 +83,10 @@ public class VisibleAutoPlayerTests
     }
 
     /// <summary>
-    /// Level 104's first move leaves a board a little off the plan, and no plan is found from it in time: the player
-    /// started the stage again (to the same first move) until it gave the level up. The plan it has still clears the
-    /// board, so it carries on with it.
+    /// Level 104's first move left a board a little off the plan, and no plan was found from it in time: the player
+    /// started the stage again (to the same first move) until it gave the level up. The plan it had still cleared the
+    /// board, so it now carries on with it. (Since a plank a hair either side of a whole step reads the same, this
+    /// board no longer counts as off the plan here, so the level is played through either way.)
     /// </summary>
     [Fact]
     public void A_board_no_plan_is_found_for_in_time_is_played_on_with_the_plan_made_before()
