@@ -42,39 +42,24 @@ public class GpuTextureTests
     [SkippableFact]
     public void A_picture_drawn_in_a_later_window_is_uploaded_to_it_afresh()
     {
-        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplayReason);
         var red = new Texture2D(4, 4, "red");
         red.Fill(new Color32(255, 0, 0, 255));
         // The first window's copy goes with its GL context; the second must not draw with that copy's stale name.
         for (int window = 0; window < 2; window++)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(64, 64, "gpu textures " + window);
-            Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened");
-            try
-            {
-                using var backend = new RaylibRenderBackend();
-                var centre = DrawAndRead(backend, red);
-                Assert.True(centre.R > 250 && centre.G < 5 && centre.B < 5, $"window {window} drew {centre.R},{centre.G},{centre.B}");
-            }
-            finally { Raylib.CloseWindow(); }
+            using var open = HiddenWindow.Open(64, 64, "gpu textures " + window);
+            using var backend = new RaylibRenderBackend();
+            var quad = new Quad { P0 = new(0, 0), P1 = new(64, 0), P2 = new(64, 64), P3 = new(0, 64), Uv = new(0, 0, 1, 1) };
+            Raylib.BeginDrawing();
+            backend.BeginFrame(new Zorvane.Engine.Color(0, 0, 0, 1));
+            backend.DrawQuad(red, quad, new Zorvane.Engine.Color(1, 1, 1, 1), default, SpriteMaskInteraction.None);
+            backend.EndFrame();
+            var pixels = HiddenWindow.Pixels();
+            Raylib.EndDrawing();
+            int centre = (32 * 64 + 32) * 4;
+            Assert.True(pixels[centre] > 250 && pixels[centre + 1] < 5 && pixels[centre + 2] < 5,
+                $"window {window} drew {pixels[centre]},{pixels[centre + 1]},{pixels[centre + 2]}");
         }
-    }
-
-    /// <summary>Draws <paramref name="texture"/> over the whole 64×64 window and reads its middle pixel back.</summary>
-    private static unsafe Raylib_cs.Color DrawAndRead(RaylibRenderBackend backend, Texture texture)
-    {
-        Raylib.BeginDrawing();
-        backend.BeginFrame(new Zorvane.Engine.Color(0, 0, 0, 1));
-        var quad = new Quad { P0 = new(0, 0), P1 = new(64, 0), P2 = new(64, 64), P3 = new(0, 64), Uv = new(0, 0, 1, 1) };
-        backend.DrawQuad(texture, quad, new Zorvane.Engine.Color(1, 1, 1, 1), default, SpriteMaskInteraction.None);
-        backend.EndFrame();
-        var image = Raylib.LoadImageFromScreen();
-        var centre = Raylib.GetImageColor(image, 32, 32);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return centre;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
