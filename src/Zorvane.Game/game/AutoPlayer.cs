@@ -115,8 +115,11 @@ public sealed class AutoPlayer : Behaviour
     /// screw's board hole and its target hole: moves whose outcome played visibly led where no plan went on.</summary>
     public HashSet<(string Board, int From, int To)> Avoid { get; } = [];
     /// <summary>Searching: moves (screw's board hole, target hole) not to make first, on the board the search starts
-    /// from, whatever it looks like once settled. Played visibly: the moves the board as it is refused.</summary>
+    /// from, whatever it looks like once settled (<see cref="ANY_SCREW"/> for every screw into that hole). Played
+    /// visibly: the moves the board as it is refused.</summary>
     public HashSet<(int From, int To)> AvoidFirst { get; } = [];
+    /// <summary>In <see cref="AvoidFirst"/>: any screw.</summary>
+    public const int ANY_SCREW = -1;
     public int StagesCleared { get; private set; }
     public int StatesVisited => states.Count;
     public int MovesPlayed { get; private set; }
@@ -209,6 +212,7 @@ public sealed class AutoPlayer : Behaviour
         stallMove = null;
         carryingOn = false;
         planAfterRefusal = false;
+        refusedOnce = null;
         firstMoves.Clear();
         played.Clear();
         playedFrom.Clear();
@@ -258,6 +262,7 @@ public sealed class AutoPlayer : Behaviour
                     Enter(Visible ? Phase.Plan : Phase.Decide);
                 break;
             case Phase.Plan:
+                if (Time.UnscaledTime < planNotBefore) break;
                 PlanFromBoard();
                 break;
             case Phase.Play:
@@ -538,7 +543,8 @@ public sealed class AutoPlayer : Behaviour
             string board = AutoPlanner.BoardKey();
             var moves = Moves(Wary);
             if (Avoid.Count > 0) moves.RemoveAll(m => Avoid.Contains((board, m.From, m.To)));
-            if (stack.Count == 0 && AvoidFirst.Count > 0) moves.RemoveAll(m => AvoidFirst.Contains((m.From, m.To)));
+            if (stack.Count == 0 && AvoidFirst.Count > 0)
+                moves.RemoveAll(m => AvoidFirst.Contains((m.From, m.To)) || AvoidFirst.Contains((ANY_SCREW, m.To)));
             stack.Add(new Node(key, board, moves, HangingPlanks()));
             pathKeys.Add(key);
         }
@@ -635,11 +641,17 @@ public sealed class AutoPlayer : Behaviour
         {
             // The spot did not take the screw: put it back and count the move as a dead end.
             Tap(screw.Position);
-            MoveFailed("the hole did not take it");
+            MoveFailed(HOLE_REFUSED);
         }
     }
 
     private bool tappedHole;
+
+    private const string HOLE_REFUSED = "the hole did not take it";
+    /// <summary>How long the player lets the board rest after a hole refused a screw before it tries again.</summary>
+    public const float REFUSED_WAIT_SECONDS = 2f;
+    private (int From, int To)? refusedOnce;
+    private float planNotBefore;
 
     private void MoveFailed(string why)
     {
@@ -650,7 +662,16 @@ public sealed class AutoPlayer : Behaviour
             Note($"the move {current} could not be made ({why}); planning again");
             Replans++;
             // (The board the copy settles to may differ a little from this one, so it is left alone by name.)
-            AvoidFirst.Add((current.From, current.To));
+            if (why == HOLE_REFUSED && refusedOnce != (current.From, current.To))
+            {
+                // A plank over the hole may still be finding its rest (a board counts as settled while a hanging
+                // plank creeps the last hair): give it a moment and try the plan again once.
+                refusedOnce = (current.From, current.To);
+                planNotBefore = Time.UnscaledTime + REFUSED_WAIT_SECONDS;
+            }
+            // A hole that did not take the screw twice takes none from this board (something lies over it that the
+            // copy has a little elsewhere); a screw that could not be picked up is only that move.
+            else AvoidFirst.Add((why == HOLE_REFUSED ? ANY_SCREW : current.From, current.To));
             if (playedFrom.Count > played.Count) playedFrom.RemoveAt(playedFrom.Count - 1);
             carryingOn = false;
             planAfterRefusal = true;
@@ -698,6 +719,10 @@ public sealed class AutoPlayer : Behaviour
         double budget = played.Count == 0 ? PLAN_BUDGET_SECONDS : REPLAN_BUDGET_SECONDS;
         string from = AutoPlanner.BoardKey();
         if (firstMoves.TryGetValue(from, out var before)) AvoidFirst.Add(before);
+        // The moves left alone from this board (the copy a plan is searched on may not read it quite the same, so
+        // they are left alone by their holes too).
+        foreach (var avoided in Avoid)
+            if (avoided.Board == from) AvoidFirst.Add((avoided.From, avoided.To));
         var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), budget, Avoid, AvoidFirst);
         if (found == null && played.Count == 0 && Avoid.Count > 0)
         {
@@ -764,7 +789,18 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         current = plan.Moves[planIndex++];
-        playedFrom.Add(AutoPlanner.BoardKey());
+        string here = AutoPlanner.BoardKey();
+        if (Avoid.Contains((here, current.From, current.To)))
+        {
+            // This move, from this very board, went where no plan went on when the stage was played before (a
+            // stage started again plays out much the same): plan again from here without it.
+            Note($"the move {current} led nowhere from this board before; planning again without it");
+            Replans++;
+            planAfterRefusal = true;
+            Enter(Phase.Plan);
+            return;
+        }
+        playedFrom.Add(here);
         StartMove();
     }
 

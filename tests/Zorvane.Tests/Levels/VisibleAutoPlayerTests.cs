@@ -100,7 +100,7 @@ public class VisibleAutoPlayerTests
     /// <summary>
     /// On level 173 a planned screw is refused by its hole (the copy of the board the plan is searched on settles a
     /// little otherwise than the board did): the plan made again from that board chose the same move, four times,
-    /// and the stage started over. The refused move is now left alone by the next plan from the board as it is.
+    /// and the stage started over. The refused move is now left alone by the plans from the board as it is.
     /// </summary>
     [Fact]
     public void A_move_the_board_refused_is_not_planned_again_from_that_board()
@@ -111,9 +111,10 @@ public class VisibleAutoPlayerTests
         PlayVisibly(game, player, 173, 60, out _);
         var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 173", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, m => m.Contains("could not be made", StringComparison.Ordinal));
-        for (int i = 2; i < lines.Count; i++)
-            Assert.False(lines[i].Contains("could not be made", StringComparison.Ordinal) && lines[i] == lines[i - 2],
-                $"the same move was refused twice in a row: {lines[i]}");
+        // Tried once more after a rest (see below), then left alone: never refused three times running.
+        for (int i = 4; i < lines.Count; i++)
+            Assert.False(lines[i].Contains("could not be made", StringComparison.Ordinal) && lines[i] == lines[i - 2] && lines[i] == lines[i - 4],
+                $"the same move was refused three times in a row: {lines[i]}");
     }
 
     /// <summary>
@@ -145,6 +146,20 @@ public class VisibleAutoPlayerTests
         using var game = Window();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
         Assert.True(PlayVisibly(game, player, level, 300, out double played), Why(player, level, played));
+    }
+
+    /// <summary>
+    /// Level 171: a hanging plank's hole lies a hair too far from a board hole when the board first counts as settled
+    /// (it creeps the last bit slowly), so the hole refused the planned screw; the player planned around it, found no
+    /// way and started the stage again, to the same refusal, until it gave up. It now lets the board rest and tries
+    /// the plan once more before leaving that hole alone.
+    /// </summary>
+    [Fact]
+    public void A_hole_that_refused_a_screw_is_tried_again_once_the_board_has_rested()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        Assert.True(PlayVisibly(game, player, 171, 300, out double played), Why(player, 171, played));
     }
 
     private static string Why(AutoPlayer player, int level, double played) =>
