@@ -72,13 +72,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     /// drawn into, unloaded, or the name given to another texture): a quad of an old count is not the same quad.</summary>
     private int[] stamps = new int[256];
 
-    /// <summary>Keep the picture between frames and draw only what changed (on by default); off, every frame is drawn
-    /// whole straight into the window.</summary>
-    public bool Incremental { get; set; } = true;
     /// <summary>Pixels drawn again into the kept picture by the last frame (the whole window when nothing was kept).</summary>
     public long LastRedrawnPixels { get; private set; }
-    /// <summary>Rectangles drawn again by the last frame.</summary>
-    public int LastRedrawnBoxes { get; private set; }
     /// <summary>GPU copies with the picture they belong to; once a picture is gone its copy is unloaded.</summary>
     private readonly List<(WeakReference<Texture> Owner, RlTexture Texture)> uploaded = new(64);
     /// <summary>Frames between two looks for GPU copies whose pictures were dropped (a stage's baked planks).</summary>
@@ -125,7 +120,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     public void BeginFrame(Color clear)
     {
         int w = Width, h = Height;
-        recording = Incremental && KeepCanvas(w, h);
+        recording = KeepCanvas(w, h);
         if (recording) Now.Begin(w, h, clear);
         else
         {
@@ -374,11 +369,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         else ApplyClip(clips[^1]);
     }
 
-    private void ApplyClip(Rect r)
-    {
-        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(CurrentHeight - r.yMax);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
-    }
+    private void ApplyClip(Rect r) => Scissor(PixelBox.Covering(r));
 
     private static Rect Intersect(Rect a, Rect b)
     {
@@ -401,7 +392,6 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         {
             while (clips.Count > 0) PopClip();
             LastRedrawnPixels = (long)Width * Height;
-            LastRedrawnBoxes = 1;
         }
         Raylib.EndBlendMode();
     }
@@ -451,9 +441,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     {
         var now = Now;
         dirty.Compare(Before, now);
-        LastRedrawnBoxes = dirty.Count;
         LastRedrawnPixels = dirty.Area;
-        Rlgl.DrawRenderBatchActive();
         if (dirty.Count > 0)
         {
             Raylib.BeginTextureMode(canvas);
@@ -508,8 +496,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     /// <summary>Restricts drawing to <paramref name="box"/> (pixels, y up) of what is drawn into.</summary>
     private void Scissor(PixelBox box)
     {
-        int top = (int)CurrentHeight - Math.Max(box.Y1, box.Y0);
-        Raylib.BeginScissorMode(box.X0, top, Math.Max(0, box.Width), Math.Max(0, box.Height));
+        Raylib.BeginScissorMode(box.X0, (int)CurrentHeight - box.Y1, Math.Max(0, box.Width), Math.Max(0, box.Height));
     }
 
     private static Raylib_cs.Color ToRl(Color c) =>
