@@ -66,7 +66,7 @@ public sealed class LaunchOptions
         .Switch("--verbose", "write the game's log categories to the log", o => o.Verbose = true)
         .Integer("--level", "N", "open level N", 1, 100_000, (o, n) => o.Level = n)
         .Option("--cloud-url", "URL", "sync saves with the save server at URL (its address plus /saves)", SetCloudUrl)
-        .Switch("--autoplay", "let the solver play the levels (one move every 0.6 s; with --headless as fast as the board settles)", o => o.Autoplay = true)
+        .Switch("--autoplay", "let the solver play the levels (in the window in step with the plan it made on a copy of the board; with --headless as fast as the board settles)", o => o.Autoplay = true)
         .Integer("--autoplay-until", "N", "with --autoplay: quit once level N is cleared", 1, 100_000, (o, n) => o.AutoplayUntil = n)
         .Option("--reachability-url", "URL", "check the connection at URL while loading and watch it while playing (default: no check)", SetReachabilityUrl)
         .Switch("--dev-panel", "show the developer panel: a DEV toggle in the bottom-left corner opens level jumps, power-ups to 99 or 0 and +1000 coins (default: off)", o => o.DevPanel = true)

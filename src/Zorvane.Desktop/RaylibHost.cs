@@ -193,7 +193,10 @@ internal static class RaylibHost
             }
 
             double now = watch.Elapsed.TotalSeconds;
-            double dt = now - last;
+            // The auto player moves game time on by one whole frame per frame drawn, as the copy of the board its
+            // plans are searched on does: the same taps on the same steps play out the same (a frame the machine
+            // was slow for slows the game a little instead).
+            double dt = options.Autoplay ? AutoPlanner.FRAME_SECONDS : now - last;
             last = now;
             drew = false;
             runtime.RunFrame(dt, render);

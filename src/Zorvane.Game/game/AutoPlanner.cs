@@ -14,8 +14,20 @@ public static class AutoPlanner
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
-    /// <summary>The moves of a plan and, for each but the last, the board (<see cref="BoardKey"/>) it should leave.</summary>
-    public sealed record Plan(IReadOnlyList<BoardMove> Moves, IReadOnlyList<string> Boards);
+    /// <summary>The moves of a plan, for each but the last the board (<see cref="BoardKey"/>) it should leave, and for
+    /// each the frames the copy took between its taps (<see cref="MoveTiming"/>).</summary>
+    public sealed record Plan(IReadOnlyList<BoardMove> Moves, IReadOnlyList<string> Boards, IReadOnlyList<MoveTiming> Timing);
+
+    /// <summary>
+    /// When a move's taps came on the board a plan was searched on: <see cref="ScrewGap"/> frames after the hole tap of
+    /// the move before (-1: the first move, made once the board was settled), the hole tap <see cref="HoleGap"/> frames
+    /// after the screw tap. A frame is one physics step on both boards, so the same taps on the same frames from the
+    /// same board play out the same.
+    /// </summary>
+    public readonly record struct MoveTiming(int ScrewGap, int HoleGap)
+    {
+        public static readonly MoveTiming Unknown = new(-1, -1);
+    }
 
     /// <summary>What a stage built from a snapshot cannot tell by itself about one plank: which of its holes a screw
     /// holds (a hole may lie over a screw without being held by it) and whether it is loose (hanging or falling).</summary>
@@ -112,6 +124,47 @@ public static class AutoPlanner
         return sb.ToString();
     }
 
+    /// <summary>
+    /// Two boards (<see cref="BoardKey"/>) alike but for loose planks a step off at most (half a unit, 15°): a plank
+    /// that came to rest a hair either side of a step's edge. The same screws and the same planks pinned, the same
+    /// loose planks by type and layer.
+    /// </summary>
+    public static bool NearlyTheSame(string a, string b)
+    {
+        if (a == b) return true;
+        var pa = a.Split('|');
+        var pb = b.Split('|');
+        if (pa.Length != pb.Length || pa[0] != pb[0]) return false;
+        var left = new List<string>(pb.Length - 1);
+        for (int i = 1; i < pb.Length; i++) left.Add(pb[i]);
+        for (int i = 1; i < pa.Length; i++)
+        {
+            int match = left.FindIndex(other => PartsNear(pa[i], other));
+            if (match < 0) return false;
+            left.RemoveAt(match);
+        }
+        return true;
+    }
+
+    private static bool PartsNear(string a, string b)
+    {
+        if (a == b) return true;
+        int ca = a.LastIndexOf(':'), cb = b.LastIndexOf(':');
+        if (ca < 0 || cb < 0 || !a.AsSpan(0, ca).SequenceEqual(b.AsSpan(0, cb))) return false;
+        var wa = a[(ca + 1)..].Split(',');
+        var wb = b[(cb + 1)..].Split(',');
+        if (wa.Length != 3 || wb.Length != 3) return false; // "pinned" against a loose plank
+        for (int k = 0; k < 3; k++)
+        {
+            if (!int.TryParse(wa[k], System.Globalization.CultureInfo.InvariantCulture, out int x) ||
+                !int.TryParse(wb[k], System.Globalization.CultureInfo.InvariantCulture, out int y)) return false;
+            int d = Math.Abs(x - y);
+            if (k == 2) d = Math.Min(d, 24 - d); // the angle in steps of 15° goes round
+            if (d > 1) return false;
+        }
+        return true;
+    }
+
     /// <summary><paramref name="v"/> to the nearest whole number, never negative zero: a plank a hair left of the
     /// middle and one a hair right of it must read the same ("0", not "-0" and "0").</summary>
     public static float Step(float v) => MathF.Round(v) + 0f;
@@ -165,7 +218,7 @@ public static class AutoPlanner
                 GameController.LoadLevel(0, null, 0);
                 var watch = Stopwatch.StartNew();
                 while (!solver.Finished && !solver.Failed && watch.Elapsed.TotalSeconds < budgetSeconds + 1) rt.RunFrame(FRAME_SECONDS);
-                return solver.Finished ? new Plan([.. solver.Solution], [.. solver.SolutionBoards]) : null;
+                return solver.Finished ? new Plan([.. solver.Solution], [.. solver.SolutionBoards], [.. solver.SolutionTiming]) : null;
             });
         }
         finally

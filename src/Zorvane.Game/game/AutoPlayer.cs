@@ -88,6 +88,12 @@ public sealed class AutoPlayer : Behaviour
     private int levelNumber;
     private readonly List<BoardMove> played = [];
     private readonly List<string> playedFrom = [];
+    // Frames of this run's taps: the screw tap of the move being made, the hole tap of the move before (-1: none
+    // since the board was last found settled for a new start), and the timing of each move made since.
+    private long screwTapFrame, lastHoleTapFrame = -1;
+    private readonly List<AutoPlanner.MoveTiming> runTiming = [];
+    // Played visibly: the timing the copy made the current move with (Unknown: as soon as the player may).
+    private AutoPlanner.MoveTiming currentTiming = AutoPlanner.MoveTiming.Unknown;
 
     private bool Visible => moveSeconds > 0f;
 
@@ -102,6 +108,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>For each move of <see cref="Solution"/>, the settled board it left (<see cref="AutoPlanner.BoardKey"/>),
     /// or "" for a move that cleared its stage.</summary>
     public List<string> SolutionBoards { get; } = [];
+    /// <summary>For each move of <see cref="Solution"/>, the frames between its taps and the move before's, as played in
+    /// the run that cleared its stage (<see cref="AutoPlanner.MoveTiming.Unknown"/> where that run did not make it).</summary>
+    public List<AutoPlanner.MoveTiming> SolutionTiming { get; } = [];
     /// <summary>Plans made so far on this level (played visibly).</summary>
     public int PlansMade { get; private set; }
     /// <summary>Plans made so far on this level because the board left by a move was not the one planned, or a
@@ -153,6 +162,7 @@ public sealed class AutoPlayer : Behaviour
         var player = go.AddComponent<AutoPlayer>();
         player.input = source;
         player.moveSeconds = moveSeconds;
+        LevelController.StageLoader.SwingSeed = STAGE_SEED;
         go.SetActive(true);
         return player;
     }
@@ -181,6 +191,7 @@ public sealed class AutoPlayer : Behaviour
         DeadEnds = 0;
         SwingMoves = 0;
         SolutionBoards.Clear();
+        SolutionTiming.Clear();
         PlansMade = 0;
         Replans = 0;
         StageRestarts = 0;
@@ -216,12 +227,16 @@ public sealed class AutoPlayer : Behaviour
         firstMoves.Clear();
         played.Clear();
         playedFrom.Clear();
+        StartRun();
+        currentTiming = AutoPlanner.MoveTiming.Unknown;
         if (Visible) AvoidFirst.Clear();
     }
 
     protected override void Update()
     {
         // Like a player, it waits for the loading screen to go: taps on it do not reach the board.
+        // Every build of a stage draws its swings from the player's seed (the loader is made again with a new game).
+        LevelController.StageLoader.SwingSeed = STAGE_SEED;
         if (GameLoading.IsActive) return;
         // A test advert over the board is closed as a player closes it; the game stands still meanwhile.
         if (AdDummyController.OpenAdvertCloseButton() is { } close)
@@ -266,7 +281,8 @@ public sealed class AutoPlayer : Behaviour
                 PlanFromBoard();
                 break;
             case Phase.Play:
-                if (idleTime < moveSeconds) break;
+                // A move the copy timed waits in its taps, as many frames as it did there.
+                if (idleTime < moveSeconds && !NextMoveTimed) break;
                 PlayNext();
                 break;
             case Phase.Decide:
@@ -294,7 +310,7 @@ public sealed class AutoPlayer : Behaviour
             case Phase.WaitReplay:
                 if (LevelController.StageLoader.StageLoaded && phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle))
                 {
-                    RandomSource.InitState(STAGE_SEED);
+                    SeedSwings();
                     ContinueReplay();
                 }
                 break;
@@ -460,7 +476,7 @@ public sealed class AutoPlayer : Behaviour
         if (Visible)
         {
             Solution.AddRange(played);
-            for (int i = 0; i < played.Count; i++) SolutionBoards.Add("");
+            for (int i = 0; i < played.Count; i++) { SolutionBoards.Add(""); SolutionTiming.Add(AutoPlanner.MoveTiming.Unknown); }
             StageMoves.Add(played.Count);
             stageRestarts = 0;
             return;
@@ -469,6 +485,8 @@ public sealed class AutoPlayer : Behaviour
         {
             Solution.Add(path[i]);
             SolutionBoards.Add(i + 1 < stack.Count ? stack[i + 1].Board : "");
+            // The run that cleared the stage made every move of the path, unless a replay went otherwise on the way.
+            SolutionTiming.Add(runTiming.Count == path.Count ? runTiming[i] : AutoPlanner.MoveTiming.Unknown);
         }
         StageMoves.Add(path.Count);
         // stack[k] is the board after the first k moves of the path.
@@ -518,7 +536,7 @@ public sealed class AutoPlayer : Behaviour
         if (watch.Elapsed.TotalSeconds > TimeBudgetSeconds) { Fail(FormattableString.Invariant($"no solution within {TimeBudgetSeconds:0.##} s")); return; }
         if (states.Count > MaxStates) { Fail($"no solution within {MaxStates} states"); return; }
 
-        if (stack.Count == 0 && path.Count == 0) RandomSource.InitState(STAGE_SEED);
+        if (stack.Count == 0 && path.Count == 0) SeedSwings();
         string key = Key();
         states.Add(key);
         bool replayLanded = false;
@@ -570,6 +588,7 @@ public sealed class AutoPlayer : Behaviour
     private void Replay()
     {
         replayIndex = 0;
+        StartRun();
         GameController.ReplayStage();
         // A stage restarted after its countdown ran out takes taps again.
         LevelController.IsRaycastEnabled = true;
@@ -592,7 +611,22 @@ public sealed class AutoPlayer : Behaviour
 
     private bool justReplayed;
 
-    private float MaxSettle => moveSeconds > 0f ? MAX_SETTLE_SECONDS_VISIBLE : MAX_SETTLE_SECONDS;
+    // A move made in step with the copy waits for the board as long as the copy did.
+    private float MaxSettle => moveSeconds > 0f && currentTiming.HoleGap < 0 ? MAX_SETTLE_SECONDS_VISIBLE : MAX_SETTLE_SECONDS;
+
+    /// <summary>A run of moves starts (a stage built or started again): no hole tap before the next one to time it by.</summary>
+    /// <summary>Swings from here on are drawn as they were where the moves were found.</summary>
+    public static void SeedSwings()
+    {
+        RandomSource.InitState(STAGE_SEED);
+        LevelController.StageLoader.SeedSwings(STAGE_SEED);
+    }
+
+    private void StartRun()
+    {
+        runTiming.Clear();
+        lastHoleTapFrame = -1;
+    }
 
     private void StartMove()
     {
@@ -606,7 +640,12 @@ public sealed class AutoPlayer : Behaviour
         if (screw == null) { MoveFailed("no screw there"); return; }
         if (!tapped)
         {
-            if (input.PendingEvents == 0) { Tap(screw.Position); tapped = true; }
+            if (input.PendingEvents > 0) return;
+            // In step with the copy: the screw is tapped as many frames after the last hole tap as it was there.
+            if (currentTiming.ScrewGap >= 0 && lastHoleTapFrame >= 0 && Time.FrameCount - lastHoleTapFrame < currentTiming.ScrewGap) return;
+            Tap(screw.Position);
+            screwTapFrame = Time.FrameCount;
+            tapped = true;
             return;
         }
         if (input.PendingEvents > 0) return;
@@ -622,8 +661,10 @@ public sealed class AutoPlayer : Behaviour
         if (input.PendingEvents > 0) return;
         if (!tappedHole)
         {
-            if (phaseTime < Math.Min(0.25f, moveSeconds * 0.4f)) return;
+            if (currentTiming.HoleGap >= 0 ? Time.FrameCount - screwTapFrame < currentTiming.HoleGap
+                : phaseTime < Math.Min(0.25f, moveSeconds * 0.4f)) return;
             Tap(LevelController.StageLoader.BaseHoles[current.To].Position);
+            holeTapFrame = Time.FrameCount;
             tappedHole = true;
             tapTime = 0f;
             return;
@@ -632,6 +673,9 @@ public sealed class AutoPlayer : Behaviour
         var screw = ScrewBehavior.SelectedScrew;
         if (screw == null || screw.IsMoving)
         {
+            runTiming.Add(new AutoPlanner.MoveTiming(lastHoleTapFrame < 0 ? -1 : (int)(screwTapFrame - lastHoleTapFrame),
+                (int)(holeTapFrame - screwTapFrame)));
+            lastHoleTapFrame = holeTapFrame;
             MovesPlayed++;
             idleTime = 0f;
             Enter(Phase.Settle);
@@ -646,6 +690,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool tappedHole;
+    private long holeTapFrame;
 
     private const string HOLE_REFUSED = "the hole did not take it";
     /// <summary>How long the player lets the board rest after a hole refused a screw before it tries again.</summary>
@@ -678,6 +723,8 @@ public sealed class AutoPlayer : Behaviour
             Enter(Phase.Plan);
             return;
         }
+        // The taps of the failed move are no part of the solution: the next move cannot be timed from the one before.
+        lastHoleTapFrame = -1;
         if (replayIndex >= 0)
         {
             // The replay went differently this time: carry on from wherever the board is now.
@@ -773,7 +820,7 @@ public sealed class AutoPlayer : Behaviour
         plan = found;
         planIndex = 0;
         // The plan was searched from this seed; swings drawn from it come out the same here.
-        RandomSource.InitState(STAGE_SEED);
+        SeedSwings();
         idleTime = moveSeconds;
         Enter(Phase.Play);
     }
@@ -788,6 +835,7 @@ public sealed class AutoPlayer : Behaviour
             Enter(Phase.Plan);
             return;
         }
+        currentTiming = !carryingOn && WholeSteps && planIndex < plan.Timing.Count ? plan.Timing[planIndex] : AutoPlanner.MoveTiming.Unknown;
         current = plan.Moves[planIndex++];
         string here = AutoPlanner.BoardKey();
         if (Avoid.Contains((here, current.From, current.To)))
@@ -802,7 +850,17 @@ public sealed class AutoPlayer : Behaviour
         }
         playedFrom.Add(here);
         StartMove();
+        // The copy's replays tap a move's screw in the frame after the board settled: so may this.
+        TapScrew();
     }
+
+    /// <summary>The plan's next move is to be made in step with the copy it was searched on.</summary>
+    private bool NextMoveTimed => plan != null && !carryingOn && WholeSteps && planIndex < plan.Moves.Count && planIndex < plan.Timing.Count &&
+        plan.Timing[planIndex].ScrewGap >= 0 && lastHoleTapFrame >= 0;
+
+    /// <summary>Frames are one physics step each, as on the copy (the window's auto player steps so): only then do
+    /// frames counted there mean the same here. Frames of uneven length keep the pauses of a player's eye.</summary>
+    private static bool WholeSteps => Time.UnscaledDeltaTime == LevelController.StageLoader.PhysicsStepSeconds;
 
     private void AfterPlannedMove()
     {
@@ -810,9 +868,17 @@ public sealed class AutoPlayer : Behaviour
         played.Add(current);
         if (playedFrom.Count < played.Count) playedFrom.Add("");
         string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
-        if (!carryingOn && expected.Length > 0 && AutoPlanner.BoardKey() != expected)
+        string found = expected.Length > 0 ? AutoPlanner.BoardKey() : "";
+        if (!carryingOn && expected.Length > 0 && found != expected && currentTiming.HoleGap >= 0 && AutoPlanner.NearlyTheSame(found, expected))
         {
-            Note("the board is not the one the plan expected; planning again from it");
+            // Played in step with the copy, the board came out a hair otherwise (a plank on the edge of a step): the
+            // plan goes on in step, where a plan made from a fresh copy of this board would not.
+            Note($"the board after move {planIndex} of {plan!.Moves.Count} is a hair off the plan's; playing on");
+        }
+        else if (!carryingOn && expected.Length > 0 && found != expected)
+        {
+            Note($"the board after move {planIndex} of {plan!.Moves.Count} is not the one the plan expected; planning again from it");
+            Note($"the plan expected {expected}, found {found}");
             Replans++;
             planAfterRefusal = false;
             Enter(Phase.Plan);

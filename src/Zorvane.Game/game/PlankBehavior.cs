@@ -201,7 +201,7 @@ public class PlankBehavior : Behaviour, IClickableObject
     {
         swingCase = null;
         if (data == null || ActiveHolesCount() != 1) return;
-        int draw = RandomSource.Range(0, 2);
+        int draw = LevelController.StageLoader.DrawSwing();
         Rigidbody.AddTorque((2 * draw - 1) * SWING_TORQUE);
     }
 

@@ -39,8 +39,21 @@ public sealed class StageLoader
     /// one it goes back to.</summary>
     public float PhysicsStepSeconds => IsPhysicsPaused ? rememberedStepLength : Time.FixedDeltaTime;
 
+    /// <summary>The seed every stage's swings are drawn from when it is built; none: a fresh one each build.</summary>
+    public int? SwingSeed { get; set; }
+
+    private Random swings = new(0);
+
+    /// <summary>Which way a plank just left on one screw is pushed (0 or 1). The draws have a generator of their own, so
+    /// sounds, particles and the rest of the game drawing numbers in between change no swing.</summary>
+    public int DrawSwing() => swings.Next(0, 2);
+
+    /// <summary>Draws the next swings from <paramref name="seed"/> afresh.</summary>
+    public void SeedSwings(int seed) => swings = new Random(seed);
+
     public void LoadStage(StageData levelData)
     {
+        SeedSwings(SwingSeed ?? RandomSource.Range(0, int.MaxValue));
         // No physics step happens while the stage is assembled and settles in: a step longer than any frame. A load
         // inside the pause of the one before keeps the length remembered then (else the pause would be remembered).
         if (!IsPhysicsPaused) rememberedStepLength = Time.FixedDeltaTime;

@@ -131,7 +131,7 @@ public class ShippedLevelsTests
                 Assert.True(play.Host.StepUntil(() => LevelController.StageLoader.StageLoaded && play.Page.ActiveStage == stage, 5));
                 play.Settle();
             }
-            if (play.NewStage) { RandomSource.InitState(AutoPlayer.STAGE_SEED); play.NewStage = false; }
+            if (play.NewStage) { AutoPlayer.SeedSwings(); play.NewStage = false; }
             play.Host.TapWorld(move.FromPosition);
             Assert.NotNull(ScrewBehavior.SelectedScrew);
             play.Host.TapWorld(move.ToPosition);

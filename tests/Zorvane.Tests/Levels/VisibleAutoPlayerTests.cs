@@ -98,9 +98,11 @@ public class VisibleAutoPlayerTests
     }
 
     /// <summary>
-    /// On level 173 a planned screw is refused by its hole (the copy of the board the plan is searched on settles a
+    /// On level 173 a planned screw was refused by its hole (the copy of the board the plan is searched on settles a
     /// little otherwise than the board did): the plan made again from that board chose the same move, four times,
-    /// and the stage started over. The refused move is now left alone by the plans from the board as it is.
+    /// and the stage started over. The refused move is now left alone by the plans from the board as it is. (Level
+    /// 173 is no longer refused anything since swings have numbers of their own; level 171 played with these uneven
+    /// frames still is.)
     /// </summary>
     [Fact]
     public void A_move_the_board_refused_is_not_planned_again_from_that_board()
@@ -108,8 +110,8 @@ public class VisibleAutoPlayerTests
         using var game = Window();
         using var log = new LogCapture();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
-        PlayVisibly(game, player, 173, 60, out _);
-        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 173", StringComparison.Ordinal)).ToList();
+        PlayVisibly(game, player, 171, 60, out _, frameSeed: 1);
+        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 171", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, m => m.Contains("could not be made", StringComparison.Ordinal));
         // Tried once more after a rest (see below), then left alone: never refused three times running.
         for (int i = 4; i < lines.Count; i++)
@@ -134,6 +136,25 @@ public class VisibleAutoPlayerTests
         string left = AutoPlanner.BoardKey();
         plank.Transform.Position = new System.Numerics.Vector3(0.1f, -0.1f, z);
         Assert.Equal(left, AutoPlanner.BoardKey());
+    }
+
+    /// <summary>A board played in step with its plan may come out a step off (a plank on a step's edge); anything more,
+    /// or another screw or plank state, is another board.</summary>
+    [Theory]
+    [InlineData("101|A/0:pinned|B/1:4,-2,3", "101|A/0:pinned|B/1:4,-2,3", true)]
+    [InlineData("101|A/0:pinned|B/1:4,-2,3", "101|A/0:pinned|B/1:5,-1,4", true)]
+    [InlineData("101|B/1:0,0,23", "101|B/1:0,0,0", true)] // the angle goes round
+    [InlineData("101|B/1:4,-2,3", "101|B/1:6,-2,3", false)]
+    [InlineData("101|B/1:4,-2,3", "101|B/1:4,-2,5", false)]
+    [InlineData("101|B/1:4,-2,3", "110|B/1:4,-2,3", false)] // another screw moved
+    [InlineData("101|A/0:pinned|B/1:4,-2,3", "101|A/0:1,1,0|B/1:4,-2,3", false)] // a plank let go
+    [InlineData("101|B/1:4,-2,3", "101|B/2:4,-2,3", false)]
+    [InlineData("101|B/1:4,-2,3|B/1:9,9,0", "101|B/1:4,-2,3", false)]
+    [InlineData("101|B/1:0,0,0|B/1:1,0,0", "101|B/1:1,1,0|B/1:2,0,0", true)] // two alike, each a step off
+    public void Boards_a_step_off_are_nearly_the_same(string a, string b, bool near)
+    {
+        Assert.Equal(near, AutoPlanner.NearlyTheSame(a, b));
+        Assert.Equal(near, AutoPlanner.NearlyTheSame(b, a));
     }
 
     /// <summary>Levels the player got stuck on in the window, where boards read as other than planned (above) made it
@@ -162,6 +183,41 @@ public class VisibleAutoPlayerTests
         Assert.True(PlayVisibly(game, player, 171, 300, out double played), Why(player, 171, played));
     }
 
+    /// <summary>
+    /// The window's auto player steps whole frames, one physics step each, as the copy its plan was searched on does,
+    /// and makes each move as many frames after the one before as the copy did: the board then plays out as the plan
+    /// saw it. Level 82 went off its plan at the 7th move in the window, every start of the stage alike, and was given
+    /// up: the swings were drawn from the numbers the sounds and particles draw too, which the copy does not play.
+    /// </summary>
+    [Fact]
+    public void A_plan_played_in_step_with_its_copy_lands_on_the_boards_it_expected_whatever_else_draws_numbers()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        var noise = new GameObject("Noise").AddComponent<RandomNoise>();
+        int completed = 0;
+        SimpleCallback onCompleted = () => completed++;
+        GameController.LevelCompleted += onCompleted;
+        try
+        {
+            GameController.LoadLevel(81, null, 0);
+            for (int f = 0; f < 200 * 60 && completed == 0 && !player.Failed; f++) game.Step(1, AutoPlanner.FRAME_SECONDS);
+        }
+        finally { GameController.LevelCompleted -= onCompleted; }
+        Assert.True(completed == 1, Why(player, 82, 0));
+        Assert.True(noise.Draws > 1000);
+        Assert.Equal(0, player.StageRestarts);
+        // The 20-move plan: at most its last board comes out a hair otherwise (a plank on the edge of a half unit).
+        Assert.InRange(player.Replans, 0, 1);
+    }
+
+    /// <summary>Draws a number every frame, as sounds and particles of a played game do.</summary>
+    private sealed class RandomNoise : Behaviour
+    {
+        public int Draws;
+        protected override void Update() { _ = RandomSource.Value; Draws++; }
+    }
+
     private static string Why(AutoPlayer player, int level, double played) =>
         $"level {level} not cleared in {played:0} s: {player.FailReason ?? "still playing"}, {player.MovesPlayed} moves, " +
         $"{player.PlansMade} plans, {player.StageRestarts} restarts";
@@ -169,7 +225,7 @@ public class VisibleAutoPlayerTests
     /// <summary>Opens level <paramref name="level"/> (1-based) and steps uneven frames until it is won, lost or given
     /// up, or <paramref name="maxSeconds"/> of game time went by; true when it was won.</summary>
     private static bool PlayVisibly(GameHarness game, AutoPlayer player, int level, double maxSeconds, out double played,
-        Action? afterLoad = null)
+        Action? afterLoad = null, int? frameSeed = null)
     {
         int completed = 0, failed = 0;
         SimpleCallback onCompleted = () => completed++, onFailed = () => failed++;
@@ -180,7 +236,7 @@ public class VisibleAutoPlayerTests
         {
             GameController.LoadLevel(level - 1, null, 0);
             afterLoad?.Invoke();
-            var frames = new Random(level);
+            var frames = new Random(frameSeed ?? level);
             while (completed == 0 && failed == 0 && !player.Failed && played < maxSeconds)
             {
                 double before = Time.UnscaledTime;
@@ -207,7 +263,7 @@ public class VisibleAutoPlayerTests
     {
         using var game = Window();
         game.LoadLevel(3);
-        RandomSource.InitState(AutoPlayer.STAGE_SEED);
+        AutoPlayer.SeedSwings();
         var plan = AutoPlanner.Solve(AutoPlanner.Snapshot(), AutoPlayer.PLAN_BUDGET_SECONDS);
         Assert.NotNull(plan);
         var frames = new Random(movesFirst);
@@ -215,7 +271,7 @@ public class VisibleAutoPlayerTests
 
         var replan = AutoPlanner.Solve(AutoPlanner.Snapshot(), AutoPlayer.PLAN_BUDGET_SECONDS);
         Assert.True(replan != null, $"no plan from the board after {movesFirst} moves: {AutoPlanner.BoardKey()}");
-        RandomSource.InitState(AutoPlayer.STAGE_SEED);
+        AutoPlayer.SeedSwings();
         foreach (var move in replan.Moves)
         {
             if (LevelController.StageId > 0) break;
