@@ -217,6 +217,7 @@ public sealed class HingeJoint2D : Behaviour
         joint = new RevoluteJoint(bodyA, bodyB, localA, localB, useWorldCoordinates: false)
         {
             CollideConnected = enableCollision,
+            Tag = this,
         };
         ApplyMotor();
         ApplyLimits();

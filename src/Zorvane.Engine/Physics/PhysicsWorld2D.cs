@@ -25,11 +25,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private static readonly Func<EngineRuntime, PhysicsWorld2D> factory = rt => new PhysicsWorld2D(rt);
 
-    internal readonly AWorld world;
+    internal AWorld world;
     internal readonly EngineRuntime runtime;
 
     /// <summary>Fixtureless static body that world-anchored joints hang from (a body with fixtures would collide).</summary>
-    internal readonly Body anchorBody;
+    internal Body anchorBody;
 
     internal readonly List<Rigidbody2D> bodies = new(64);
     internal readonly List<Collider2D> colliders = new(128);
@@ -53,12 +53,105 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     {
         runtime = rt;
         Array.Fill(layerMatrix, uint.MaxValue);
-        world = new AWorld(new AVec(0f, -9.81f));
-        anchorBody = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
-        world.ContactManager.ContactFilter = ShouldCollide;
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        world = NewWorld(new AVec(0f, -9.81f), out anchorBody);
         rt.AddFixedStepSystem(this);
+    }
+
+    private AWorld NewWorld(AVec gravity, out Body anchor)
+    {
+        var w = new AWorld(gravity);
+        anchor = w.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        w.ContactManager.ContactFilter = ShouldCollide;
+        w.ContactManager.BeginContact = OnBeginContact;
+        w.ContactManager.EndContact = OnEndContact;
+        return w;
+    }
+
+    private readonly List<Body> renewOrder = [];
+    private readonly List<Body> renewOff = [];
+    private readonly HashSet<Body> renewSeen = [];
+    private readonly List<HingeJoint2D> renewJoints = [];
+    private readonly List<Collider2D> renewColliders = [];
+    private readonly List<HingeJoint2D> renewHinges = [];
+
+    /// <summary>
+    /// Starts the world afresh with what is in it: every collider of <paramref name="first"/> (and below) is built
+    /// again, in that order, and every body moves into a new solver world, theirs first, then the rest as they were;
+    /// hinges are made again from the present pose. The solver's order of work (bodies, their shapes, the pairs it
+    /// finds) then depends on those objects alone, not on what the world held before: two worlds renewed with the same
+    /// objects in the same poses step alike, whatever each went through before. Allocates; not for every frame.
+    /// </summary>
+    public void Renew(IReadOnlyList<GameObject> first)
+    {
+        if (world.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
+        Flush();
+        // Shapes afresh, in the given order (a recycled object keeps shapes it was given in another order before).
+        for (int i = 0; i < first.Count; i++)
+        {
+            if (first[i] == null || first[i].IsDestroyed) continue;
+            first[i].GetComponentsInChildren(renewColliders, includeInactive: false);
+            for (int c = 0; c < renewColliders.Count; c++) MarkDirty(renewColliders[c]);
+        }
+        renewColliders.Clear();
+        Flush();
+
+        renewOrder.Clear();
+        renewSeen.Clear();
+        renewSeen.Add(anchorBody);
+        for (int i = 0; i < first.Count; i++)
+        {
+            if (first[i] == null || first[i].IsDestroyed) continue;
+            first[i].GetComponentsInChildren(renewColliders, includeInactive: false);
+            for (int c = 0; c < renewColliders.Count; c++)
+            {
+                var col = renewColliders[c];
+                var b = col.attached?.body ?? col.ownBody;
+                if (b != null && renewSeen.Add(b)) renewOrder.Add(b);
+            }
+            renewColliders.Clear();
+            if (first[i].GetComponent<Rigidbody2D>()?.body is { } rbBody && renewSeen.Add(rbBody)) renewOrder.Add(rbBody);
+        }
+        var old = world;
+        for (int i = 0; i < old.BodyList.Count; i++)
+            if (renewSeen.Add(old.BodyList[i])) renewOrder.Add(old.BodyList[i]);
+
+        // Hinges in the bodies' order, each by its slot on its object.
+        renewJoints.Clear();
+        for (int i = 0; i < renewOrder.Count; i++)
+        {
+            if (renewOrder[i].Tag is not Rigidbody2D rb || rb.IsDestroyed) continue;
+            rb.GameObject.GetComponents(renewHinges);
+            for (int h = 0; h < renewHinges.Count; h++)
+                if (renewHinges[h].joint != null && !renewJoints.Contains(renewHinges[h])) renewJoints.Add(renewHinges[h]);
+            renewHinges.Clear();
+        }
+        for (int i = 0; i < old.JointList.Count; i++)
+            if (old.JointList[i].Tag is HingeJoint2D j && !renewJoints.Contains(j)) renewJoints.Add(j);
+
+        // Out of the old world (their joints and contacts go with them), into the new one in order. Aether gives a body
+        // added to a world its shapes' proxies even when it is off: an off body is switched on for the move and off
+        // again after it (so it has none, as before), and off bodies go last.
+        renewOff.Clear();
+        for (int i = 0; i < renewOrder.Count; i++)
+            if (!renewOrder[i].Enabled) { renewOff.Add(renewOrder[i]); renewOrder[i].Enabled = true; }
+        if (renewOff.Count > 0)
+        {
+            renewOrder.RemoveAll(b => renewOff.Contains(b));
+            renewOrder.AddRange(renewOff);
+        }
+        for (int i = renewOrder.Count - 1; i >= 0; i--) old.Remove(renewOrder[i]);
+        world = NewWorld(old.Gravity, out anchorBody);
+        for (int i = 0; i < renewOrder.Count; i++) world.Add(renewOrder[i]);
+        for (int i = 0; i < renewOff.Count; i++) renewOff[i].Enabled = false;
+        renewOff.Clear();
+        for (int i = 0; i < renewJoints.Count; i++)
+        {
+            renewJoints[i].joint = null;
+            renewJoints[i].Apply();
+        }
+        renewOrder.Clear();
+        renewSeen.Clear();
+        renewJoints.Clear();
     }
 
     /// <summary>The physics world of <paramref name="runtime"/>, made on first use.</summary>

@@ -20,11 +20,11 @@ public static class AutoPlanner
 
     /// <summary>
     /// When a move's taps came on the board a plan was searched on: <see cref="ScrewGap"/> frames after the hole tap of
-    /// the move before (-1: the first move, made once the board was settled), the hole tap <see cref="HoleGap"/> frames
-    /// after the screw tap. A frame is one physics step on both boards, so the same taps on the same frames from the
+    /// the move before (<see cref="FromBuild"/>: after the frame the stage was built in; -1: the first move, made once
+    /// the board was settled), the hole tap <see cref="HoleGap"/> frames after the screw tap. A frame is one physics step on both boards, so the same taps on the same frames from the
     /// same board play out the same.
     /// </summary>
-    public readonly record struct MoveTiming(int ScrewGap, int HoleGap)
+    public readonly record struct MoveTiming(int ScrewGap, int HoleGap, bool FromBuild = false)
     {
         public static readonly MoveTiming Unknown = new(-1, -1);
     }
@@ -67,6 +67,20 @@ public static class AutoPlanner
         }
         stage.timerOverride = LevelController.Stage?.timerOverride ?? stage.timerOverride;
         return new Board(stage, states);
+    }
+
+    /// <summary>The stage on the board as it was built, before any tap: a plank loose from the start swings on the copy
+    /// built from it as on the board (a copy of the board as it is now would start it from rest where it is).</summary>
+    public static Board StageStart()
+    {
+        var built = LevelController.Stage ?? throw new InvalidOperationException("No stage is loaded.");
+        var stage = new StageData
+        {
+            holePositions = [.. built.holePositions],
+            planksData = [.. built.planksData],
+            timerOverride = built.timerOverride,
+        };
+        return new Board(stage, new Dictionary<PlankLevelData, PlankState>());
     }
 
     /// <summary>
@@ -180,6 +194,10 @@ public static class AutoPlanner
         Solve(board, Math.Min(WARY_BUDGET_SECONDS, budgetSeconds), avoid, avoidFirst, wary: true) ??
         Solve(board, budgetSeconds, avoid, avoidFirst, wary: false);
 
+    /// <summary>Frames the copy waits before a stage's first move once its board is settled (see
+    /// <see cref="AutoPlayer.FirstMoveLeadFrames"/>).</summary>
+    public const int FIRST_MOVE_LEAD_FRAMES = 12;
+
     /// <summary>Real time the first, wary search may take (a plan that leaves alone the holes a loose plank nearly
     /// covers, see <see cref="AutoPlayer.LOOSE_PLANK_MARGIN"/>): most plans take a fraction of it, and the window stands
     /// still while a plan is searched. Without one in time, the plan is searched with every hole.</summary>
@@ -188,10 +206,82 @@ public static class AutoPlanner
     private static Plan? Solve(Board board, double budgetSeconds, IReadOnlyCollection<(string Board, int From, int To)>? avoid,
         IReadOnlyCollection<(int From, int To)>? avoidFirst, bool wary)
     {
-        var live = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
+        var options = CopyOptions();
         var data = GameController.Data;
+        Plan? found;
+        try
+        {
+            found = EngineRuntime.RunAside(options, rt =>
+            {
+                var scene = BuildCopy(rt, board, data);
+                var solver = AutoPlayer.Attach(scene, 0f, rt.Input.Injected);
+                solver.TimeBudgetSeconds = budgetSeconds;
+                solver.Wary = wary;
+                solver.FirstMoveLeadFrames = FIRST_MOVE_LEAD_FRAMES;
+                if (avoid != null) solver.Avoid.UnionWith(avoid);
+                if (avoidFirst != null) solver.AvoidFirst.UnionWith(avoidFirst);
+                GameController.LoadLevel(0, null, 0);
+                var watch = Stopwatch.StartNew();
+                while (!solver.Finished && !solver.Failed && watch.Elapsed.TotalSeconds < budgetSeconds + 1) rt.RunFrame(FRAME_SECONDS);
+                return solver.Finished ? new Plan([.. solver.Solution], [.. solver.SolutionBoards], [.. solver.SolutionTiming]) : null;
+            });
+        }
+        finally { DeleteData(options); }
+        return found == null ? null : Rehearse(board, found) ?? found;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="plan"/> on a fresh copy of <paramref name="board"/> as the window's player plays it (its
+    /// waits, its taps on the frames the search made them): the search's copy has played the stage over and over by
+    /// then, and its last run need not come out as a first one does. The plan with the boards and timing of that
+    /// play, or null when it did not clear the stage there.
+    /// </summary>
+    private static Plan? Rehearse(Board board, Plan plan)
+    {
+        var options = CopyOptions();
+        var data = GameController.Data;
+        try
+        {
+            return EngineRuntime.RunAside(options, rt =>
+            {
+                var scene = BuildCopy(rt, board, data);
+                var player = AutoPlayer.Attach(scene, AutoPlayer.VISIBLE_MOVE_SECONDS, rt.Input.Injected);
+                player.Rehearsal = plan;
+                GameController.LoadLevel(0, null, 0);
+                long frames = (long)((plan.Moves.Count + 2) * (AutoPlayer.MAX_SETTLE_SECONDS + 2f) / FRAME_SECONDS);
+                for (long f = 0; f < frames && !player.Finished && !player.Failed; f++) rt.RunFrame(FRAME_SECONDS);
+                if (!player.Finished || player.RehearsedTiming.Count != plan.Moves.Count) return null;
+                var boards = new List<string>(player.RehearsedBoards);
+                while (boards.Count < plan.Moves.Count) boards.Add("");
+                return new Plan(plan.Moves, boards, [.. player.RehearsedTiming]);
+            });
+        }
+        finally { DeleteData(options); }
+    }
+
+    /// <summary>The game scene of a copy with <paramref name="board"/> as its one level's one stage; every build of the
+    /// stage (the first, and each replay of a search) holds its planks as the board did.</summary>
+    private static GameScene.Handles BuildCopy(EngineRuntime rt, Board board, GameData data)
+    {
+        var level = new LevelData { stages = [board.Stage] };
+        var scene = GameScene.Build(rt, autoAdvance: false, new LevelDatabase { levels = [level] }, data);
+        rt.RunFrame(FRAME_SECONDS);
+        LevelController.StageLoader.StageBuilt += () => HoldAsBefore(board);
+        return scene;
+    }
+
+    private static void DeleteData(RuntimeOptions options)
+    {
+        try { Directory.Delete(options.DataDirectory!, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A headless copy of the running game: its screen, content and physics step, the stage seed.</summary>
+    private static RuntimeOptions CopyOptions()
+    {
+        var live = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
         float step = LevelController.StageLoader.PhysicsStepSeconds;
-        var options = new RuntimeOptions
+        return new RuntimeOptions
         {
             Headless = true,
             ScreenWidth = live.Screen.Width,
@@ -201,30 +291,6 @@ public static class AutoPlanner
             FixedDeltaTime = step,
             Seed = AutoPlayer.STAGE_SEED,
         };
-        try
-        {
-            return EngineRuntime.RunAside(options, rt =>
-            {
-                var level = new LevelData { stages = [board.Stage] };
-                var scene = GameScene.Build(rt, autoAdvance: false, new LevelDatabase { levels = [level] }, data);
-                rt.RunFrame(FRAME_SECONDS);
-                var solver = AutoPlayer.Attach(scene, 0f, rt.Input.Injected);
-                solver.TimeBudgetSeconds = budgetSeconds;
-                solver.Wary = wary;
-                if (avoid != null) solver.Avoid.UnionWith(avoid);
-                if (avoidFirst != null) solver.AvoidFirst.UnionWith(avoidFirst);
-                // Every build of the stage (the first, and each replay of the search) holds its planks as the board did.
-                LevelController.StageLoader.StageBuilt += () => HoldAsBefore(board);
-                GameController.LoadLevel(0, null, 0);
-                var watch = Stopwatch.StartNew();
-                while (!solver.Finished && !solver.Failed && watch.Elapsed.TotalSeconds < budgetSeconds + 1) rt.RunFrame(FRAME_SECONDS);
-                return solver.Finished ? new Plan([.. solver.Solution], [.. solver.SolutionBoards], [.. solver.SolutionTiming]) : null;
-            });
-        }
-        finally
-        {
-            try { Directory.Delete(options.DataDirectory, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
     }
 }
+

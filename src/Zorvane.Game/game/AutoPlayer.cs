@@ -43,7 +43,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Starts of one stage before the player gives the level up.</summary>
     public const int MAX_STAGE_RESTARTS = 4;
 
-    private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, Plan, Play, Done }
+    private enum Phase { WaitStage, Decide, TapScrew, TapHole, Settle, WaitReplay, ReplayFirst, Plan, Play, Done }
 
     private sealed class Node(string key, string board, List<BoardMove> moves, int hanging)
     {
@@ -91,6 +91,10 @@ public sealed class AutoPlayer : Behaviour
     // Frames of this run's taps: the screw tap of the move being made, the hole tap of the move before (-1: none
     // since the board was last found settled for a new start), and the timing of each move made since.
     private long screwTapFrame, lastHoleTapFrame = -1;
+    // Searching: no move made yet since the stage was built for this run. Played visibly: the plan being followed was
+    // searched on the stage as built, and nothing on the board was tapped since it was built here.
+    private bool runFromBuild, planFromBuild;
+    private long lastBoardTapFrame = -1;
     private readonly List<AutoPlanner.MoveTiming> runTiming = [];
     // Played visibly: the timing the copy made the current move with (Unknown: as soon as the player may).
     private AutoPlanner.MoveTiming currentTiming = AutoPlanner.MoveTiming.Unknown;
@@ -138,6 +142,20 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Gives up when the search of one level takes longer than this (real time).</summary>
     public double TimeBudgetSeconds { get; set; } = 60;
     public int MaxStates { get; set; } = 5000;
+    /// <summary>Played visibly on a copy: the plan to play as the window would, in place of the first plan searched.</summary>
+    public AutoPlanner.Plan? Rehearsal { get; set; }
+    private bool rehearsing;
+    /// <summary>Rehearsing: the board each move of the plan left ("" for one that cleared the stage).</summary>
+    public List<string> RehearsedBoards { get; } = [];
+    /// <summary>Rehearsing: the frames between the taps of each move made, as made.</summary>
+    public List<AutoPlanner.MoveTiming> RehearsedTiming { get; } = [];
+
+    /// <summary>Searching: frames the first move of a stage (and of each replay) waits once the board is settled. A
+    /// copy searched for the visible player leaves it this lead, so the player, which plans in between and may find
+    /// its board settled a frame or two later, can make that move on the very frame the copy did.</summary>
+    public int FirstMoveLeadFrames { get; set; }
+    private long leadUntilFrame;
+
     /// <summary>Searching: leave alone free holes a loose plank nearly covers (see <see cref="LOOSE_PLANK_MARGIN"/>).</summary>
     public bool Wary { get; set; }
     /// <summary>Told every step the player takes (authoring tools print it).</summary>
@@ -163,6 +181,7 @@ public sealed class AutoPlayer : Behaviour
         player.input = source;
         player.moveSeconds = moveSeconds;
         LevelController.StageLoader.SwingSeed = STAGE_SEED;
+        LevelController.StageLoader.RenewPhysicsOnBuild = true;
         go.SetActive(true);
         return player;
     }
@@ -235,8 +254,10 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         // Like a player, it waits for the loading screen to go: taps on it do not reach the board.
-        // Every build of a stage draws its swings from the player's seed (the loader is made again with a new game).
+        // Every build of a stage draws its swings from the player's seed and starts the physics afresh, as the copies
+        // plans are searched on do (the loader is made again with a new game).
         LevelController.StageLoader.SwingSeed = STAGE_SEED;
+        LevelController.StageLoader.RenewPhysicsOnBuild = true;
         if (GameLoading.IsActive) return;
         // A test advert over the board is closed as a player closes it; the game stands still meanwhile.
         if (AdDummyController.OpenAdvertCloseButton() is { } close)
@@ -274,7 +295,10 @@ public sealed class AutoPlayer : Behaviour
         {
             case Phase.WaitStage:
                 if (LevelController.StageLoader.StageLoaded && phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle))
+                {
+                    leadUntilFrame = Time.FrameCount + 1 + FirstMoveLeadFrames;
                     Enter(Visible ? Phase.Plan : Phase.Decide);
+                }
                 break;
             case Phase.Plan:
                 if (Time.UnscaledTime < planNotBefore) break;
@@ -286,7 +310,7 @@ public sealed class AutoPlayer : Behaviour
                 PlayNext();
                 break;
             case Phase.Decide:
-                if (idleTime < moveSeconds) break;
+                if (idleTime < moveSeconds || Time.FrameCount < leadUntilFrame) break;
                 Decide();
                 break;
             case Phase.TapScrew:
@@ -298,6 +322,7 @@ public sealed class AutoPlayer : Behaviour
             case Phase.Settle:
                 if (LevelController.StageId != stageAtMove)
                 {
+                    if (rehearsing) RehearsedBoards.Add("");
                     // Stage won: keep its moves and start afresh on the next one.
                     KeepStageSolution();
                     ResetSearch();
@@ -311,8 +336,13 @@ public sealed class AutoPlayer : Behaviour
                 if (LevelController.StageLoader.StageLoaded && phaseTime >= MIN_SETTLE_SECONDS && (BoardSettled() || phaseTime >= MaxSettle))
                 {
                     SeedSwings();
-                    ContinueReplay();
+                    leadUntilFrame = Time.FrameCount + 1 + FirstMoveLeadFrames;
+                    Enter(Phase.ReplayFirst);
                 }
+                break;
+            case Phase.ReplayFirst:
+                if (Time.FrameCount < leadUntilFrame) break;
+                ContinueReplay();
                 break;
         }
     }
@@ -626,6 +656,8 @@ public sealed class AutoPlayer : Behaviour
     {
         runTiming.Clear();
         lastHoleTapFrame = -1;
+        runFromBuild = true;
+        planFromBuild = false;
     }
 
     private void StartMove()
@@ -642,7 +674,8 @@ public sealed class AutoPlayer : Behaviour
         {
             if (input.PendingEvents > 0) return;
             // In step with the copy: the screw is tapped as many frames after the last hole tap as it was there.
-            if (currentTiming.ScrewGap >= 0 && lastHoleTapFrame >= 0 && Time.FrameCount - lastHoleTapFrame < currentTiming.ScrewGap) return;
+            long since = TimedFrom(currentTiming);
+            if (currentTiming.ScrewGap >= 0 && since >= 0 && Time.FrameCount - since < currentTiming.ScrewGap) return;
             Tap(screw.Position);
             screwTapFrame = Time.FrameCount;
             tapped = true;
@@ -673,8 +706,13 @@ public sealed class AutoPlayer : Behaviour
         var screw = ScrewBehavior.SelectedScrew;
         if (screw == null || screw.IsMoving)
         {
-            runTiming.Add(new AutoPlanner.MoveTiming(lastHoleTapFrame < 0 ? -1 : (int)(screwTapFrame - lastHoleTapFrame),
-                (int)(holeTapFrame - screwTapFrame)));
+            long built = LevelController.StageLoader.BuiltFrame;
+            var timing = lastHoleTapFrame >= 0 ? new AutoPlanner.MoveTiming((int)(screwTapFrame - lastHoleTapFrame), (int)(holeTapFrame - screwTapFrame))
+                : runFromBuild && built >= 0 ? new AutoPlanner.MoveTiming((int)(screwTapFrame - built), (int)(holeTapFrame - screwTapFrame), FromBuild: true)
+                : new AutoPlanner.MoveTiming(-1, (int)(holeTapFrame - screwTapFrame));
+            runTiming.Add(timing);
+            if (rehearsing) RehearsedTiming.Add(timing);
+            runFromBuild = false;
             lastHoleTapFrame = holeTapFrame;
             MovesPlayed++;
             idleTime = 0f;
@@ -725,6 +763,7 @@ public sealed class AutoPlayer : Behaviour
         }
         // The taps of the failed move are no part of the solution: the next move cannot be timed from the one before.
         lastHoleTapFrame = -1;
+        runFromBuild = false;
         if (replayIndex >= 0)
         {
             // The replay went differently this time: carry on from wherever the board is now.
@@ -759,6 +798,20 @@ public sealed class AutoPlayer : Behaviour
     /// way out (or has been planned for too often).</summary>
     private void PlanFromBoard()
     {
+        if (Rehearsal is { } rehearsed)
+        {
+            // Rehearsing a plan on a copy: play it as the window would, whatever the board does.
+            Rehearsal = null;
+            rehearsing = true;
+            plan = rehearsed;
+            planIndex = 0;
+            planFromBuild = played.Count == 0 && lastBoardTapFrame < LevelController.StageLoader.BuiltFrame && WholeSteps;
+            SeedSwings();
+            idleTime = moveSeconds;
+            Enter(Phase.Play);
+            return;
+        }
+        if (rehearsing) { Fail("the rehearsed plan ran out"); return; }
         if (plansThisStage >= MAX_PLANS_PER_STAGE) { RestartStage("too many plans"); return; }
         plansThisStage++;
         PlansMade++;
@@ -770,14 +823,16 @@ public sealed class AutoPlayer : Behaviour
         // they are left alone by their holes too).
         foreach (var avoided in Avoid)
             if (avoided.Board == from) AvoidFirst.Add((avoided.From, avoided.To));
-        var found = AutoPlanner.Solve(AutoPlanner.Snapshot(), budget, Avoid, AvoidFirst);
+        // Nothing tapped since the stage was built: the plan is searched on the stage as built, in step from its build.
+        bool fromBuild = played.Count == 0 && lastBoardTapFrame < LevelController.StageLoader.BuiltFrame && WholeSteps;
+        var found = AutoPlanner.Solve(fromBuild ? AutoPlanner.StageStart() : AutoPlanner.Snapshot(), budget, Avoid, AvoidFirst);
         if (found == null && played.Count == 0 && Avoid.Count > 0)
         {
             // The moves left alone since the last start of the stage leave no way through it (or none found in
             // time): the start itself has one, so plan it again with every move.
             Note("no plan around the moves left alone; planning the stage with every move");
             Avoid.Clear();
-            found = AutoPlanner.Solve(AutoPlanner.Snapshot(), PLAN_BUDGET_SECONDS);
+            found = AutoPlanner.Solve(fromBuild ? AutoPlanner.StageStart() : AutoPlanner.Snapshot(), PLAN_BUDGET_SECONDS);
         }
         double took = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (found == null || found.Moves.Count == 0)
@@ -818,6 +873,7 @@ public sealed class AutoPlayer : Behaviour
         planAfterRefusal = false;
         firstMoves[from] = (found.Moves[0].From, found.Moves[0].To);
         plan = found;
+        planFromBuild = fromBuild;
         planIndex = 0;
         // The plan was searched from this seed; swings drawn from it come out the same here.
         SeedSwings();
@@ -856,7 +912,13 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The plan's next move is to be made in step with the copy it was searched on.</summary>
     private bool NextMoveTimed => plan != null && !carryingOn && WholeSteps && planIndex < plan.Moves.Count && planIndex < plan.Timing.Count &&
-        plan.Timing[planIndex].ScrewGap >= 0 && lastHoleTapFrame >= 0;
+        plan.Timing[planIndex].ScrewGap >= 0 && TimedFrom(plan.Timing[planIndex]) >= 0;
+
+    /// <summary>The frame a move's screw tap is timed from here: the hole tap before it, or the stage's build for a
+    /// plan searched on the stage as built while nothing here was tapped since; -1: none (it waits as a player would).</summary>
+    private long TimedFrom(AutoPlanner.MoveTiming timing) =>
+        !timing.FromBuild ? lastHoleTapFrame
+        : planFromBuild && lastBoardTapFrame < LevelController.StageLoader.BuiltFrame ? LevelController.StageLoader.BuiltFrame : -1;
 
     /// <summary>Frames are one physics step each, as on the copy (the window's auto player steps so): only then do
     /// frames counted there mean the same here. Frames of uneven length keep the pauses of a player's eye.</summary>
@@ -867,6 +929,12 @@ public sealed class AutoPlayer : Behaviour
         AvoidFirst.Clear();
         played.Add(current);
         if (playedFrom.Count < played.Count) playedFrom.Add("");
+        if (rehearsing)
+        {
+            RehearsedBoards.Add(LevelController.StageId != stageAtMove ? "" : AutoPlanner.BoardKey());
+            Enter(Phase.Play);
+            return;
+        }
         string expected = plan != null && planIndex - 1 < plan.Boards.Count ? plan.Boards[planIndex - 1] : "";
         string found = expected.Length > 0 ? AutoPlanner.BoardKey() : "";
         if (!carryingOn && expected.Length > 0 && found != expected && currentTiming.HoleGap >= 0 && AutoPlanner.NearlyTheSame(found, expected))
@@ -908,6 +976,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void Tap(Vector3 world)
     {
+        lastBoardTapFrame = Time.FrameCount;
         var cam = Camera.Main;
         if (cam == null) return;
         var s = cam.WorldToScreenPoint(world);

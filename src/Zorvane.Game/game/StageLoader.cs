@@ -16,7 +16,18 @@ public sealed class StageLoader
     private TweenCase? startCase;
     private float rememberedStepLength = TimeState.DEFAULT_FIXED_DELTA_TIME;
     private readonly SimpleCallback startSimulationCallback;
-    private static readonly Comparison<PlankLevelData> ByLayer = static (a, b) => a.plankLayer.CompareTo(b.plankLayer);
+    /// <summary>Orders the planks by layer, keeping the order of planks on one layer (the list's own sort does not keep
+    /// it past 16 planks: a board built again from a copy of itself would get its planks in another order).</summary>
+    private static void SortByLayer(List<PlankLevelData> planks)
+    {
+        for (int i = 1; i < planks.Count; i++)
+        {
+            var p = planks[i];
+            int j = i - 1;
+            while (j >= 0 && planks[j].plankLayer > p.plankLayer) { planks[j + 1] = planks[j]; j--; }
+            planks[j + 1] = p;
+        }
+    }
 
     public StageLoader(SkinsManager skinsManager)
     {
@@ -44,6 +55,13 @@ public sealed class StageLoader
 
     private Random swings = new(0);
 
+    /// <summary>Each stage starts the physics world afresh with its objects first, as its physics starts (see
+    /// <see cref="PhysicsWorld2D.Renew"/>): a stage then plays out the same here as on a copy of the game built for it
+    /// alone. Off for a player (a renewal allocates); the auto player turns it on.</summary>
+    public bool RenewPhysicsOnBuild { get; set; }
+
+    private readonly List<GameObject> renewOrder = [];
+
     /// <summary>Which way a plank just left on one screw is pushed (0 or 1). The draws have a generator of their own, so
     /// sounds, particles and the rest of the game drawing numbers in between change no swing.</summary>
     public int DrawSwing() => swings.Next(0, 2);
@@ -51,8 +69,12 @@ public sealed class StageLoader
     /// <summary>Draws the next swings from <paramref name="seed"/> afresh.</summary>
     public void SeedSwings(int seed) => swings = new Random(seed);
 
+    /// <summary>The frame the stage on the board was built in.</summary>
+    public long BuiltFrame { get; private set; } = -1;
+
     public void LoadStage(StageData levelData)
     {
+        BuiltFrame = Time.FrameCount;
         SeedSwings(SwingSeed ?? RandomSource.Range(0, int.MaxValue));
         // No physics step happens while the stage is assembled and settles in: a step longer than any frame. A load
         // inside the pause of the one before keeps the length remembered then (else the pause would be remembered).
@@ -73,7 +95,7 @@ public sealed class StageLoader
             BaseHoles.Add(hole);
         }
 
-        levelData.planksData.Sort(ByLayer);
+        SortByLayer(levelData.planksData);
         for (int i = 0; i < levelData.planksData.Count; i++)
         {
             var record = levelData.planksData[i];
@@ -109,12 +131,24 @@ public sealed class StageLoader
         StageBuilt?.Invoke();
     }
 
+    private void RenewPhysics()
+    {
+        renewOrder.Clear();
+        if (baseBoard != null) renewOrder.Add(baseBoard.GameObject);
+        for (int i = 0; i < BaseHoles.Count; i++) renewOrder.Add(BaseHoles[i].GameObject);
+        for (int i = 0; i < Planks.Count; i++) renewOrder.Add(Planks[i].GameObject);
+        for (int i = 0; i < Screws.Count; i++) renewOrder.Add(Screws[i].GameObject);
+        PhysicsWorld2D.Current.Renew(renewOrder);
+        renewOrder.Clear();
+    }
+
     private void StartSimulation()
     {
         Time.FixedDeltaTime = rememberedStepLength;
         IsPhysicsPaused = false;
         for (int i = 0; i < Planks.Count; i++) Planks[i].StartSimulation();
         for (int i = 0; i < Screws.Count; i++) Screws[i].EnableCollider();
+        if (RenewPhysicsOnBuild) RenewPhysics();
     }
 
     public void UnloadStage(bool withParticle)

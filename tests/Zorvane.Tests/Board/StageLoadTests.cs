@@ -38,6 +38,19 @@ public class StageLoadTests
         Assert.Equal(new Vector3(0, 0, 1), Loader.BaseBoard!.Position);
     }
 
+    /// <summary>Planks on one layer keep the order the stage lists them in, past the 16 the list's own sort keeps: a
+    /// copy of a board built from it (the auto player's plans) got its planks in another order than the board.</summary>
+    [Fact]
+    public void Planks_of_one_layer_keep_the_stage_s_order()
+    {
+        var planks = new List<PlankLevelData>();
+        for (int i = 0; i < 24; i++) planks.Add(Bar(2, i % 3 == 0 ? 1 : 0, i - 12f, (i % 5) - 2f));
+        using var board = BoardScene.Start(Level(Stage([Hole(0, -7)], [.. planks])));
+        board.LoadLevel(0);
+        var expected = planks.Where(p => p.plankLayer == 0).Concat(planks.Where(p => p.plankLayer == 1)).Select(p => p.position.X).ToList();
+        Assert.Equal(expected, Loader.Planks.Select(p => p.data!.position.X));
+    }
+
     [Fact]
     public void Same_layer_planks_collide_and_others_pass_through()
     {

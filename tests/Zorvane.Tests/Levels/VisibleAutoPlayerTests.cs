@@ -101,8 +101,8 @@ public class VisibleAutoPlayerTests
     /// On level 173 a planned screw was refused by its hole (the copy of the board the plan is searched on settles a
     /// little otherwise than the board did): the plan made again from that board chose the same move, four times,
     /// and the stage started over. The refused move is now left alone by the plans from the board as it is. (Level
-    /// 173 is no longer refused anything since swings have numbers of their own; level 171 played with these uneven
-    /// frames still is.)
+    /// 173 is no longer refused anything since plans are played in step with their copies; level 156 played with
+    /// these uneven frames, out of step, still is.)
     /// </summary>
     [Fact]
     public void A_move_the_board_refused_is_not_planned_again_from_that_board()
@@ -110,8 +110,8 @@ public class VisibleAutoPlayerTests
         using var game = Window();
         using var log = new LogCapture();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
-        PlayVisibly(game, player, 171, 60, out _, frameSeed: 1);
-        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 171", StringComparison.Ordinal)).ToList();
+        PlayVisibly(game, player, 156, 60, out _, frameSeed: 1);
+        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: level 156", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, m => m.Contains("could not be made", StringComparison.Ordinal));
         // Tried once more after a rest (see below), then left alone: never refused three times running.
         for (int i = 4; i < lines.Count; i++)
@@ -207,8 +207,38 @@ public class VisibleAutoPlayerTests
         Assert.True(completed == 1, Why(player, 82, 0));
         Assert.True(noise.Draws > 1000);
         Assert.Equal(0, player.StageRestarts);
-        // The 20-move plan: at most its last board comes out a hair otherwise (a plank on the edge of a half unit).
-        Assert.InRange(player.Replans, 0, 1);
+        Assert.Equal(0, player.Replans);
+    }
+
+    /// <summary>
+    /// Levels played one after another in step with their plans land on every board the plans expected: each plan is
+    /// rehearsed on a fresh copy of the board (the search's copy has played the stage over and over, and its last run
+    /// came out otherwise than a first run does: level 172 went off its plan at the second move), and each stage
+    /// starts the physics world afresh with its own objects (one that had held the levels before went off its plan
+    /// on 79 and 81).
+    /// </summary>
+    [Fact]
+    public void Levels_played_in_a_row_in_step_with_their_plans_never_go_off_them()
+    {
+        using var game = Window();
+        var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
+        var offPlan = new List<string>();
+        int completed = 0;
+        SimpleCallback onCompleted = () =>
+        {
+            completed++;
+            if (player.Replans > 0 || player.StageRestarts > 0)
+                offPlan.Add($"level {LevelController.DisplayedLevelIndex + 1}: {player.Replans} plans after an unexpected board, {player.StageRestarts} restarts");
+        };
+        GameController.LevelCompleted += onCompleted;
+        try
+        {
+            GameController.LoadLevel(75, null, 0);
+            for (int f = 0; f < 900 * 60 && completed < 6 && !player.Failed; f++) game.Step(1, AutoPlanner.FRAME_SECONDS);
+        }
+        finally { GameController.LevelCompleted -= onCompleted; }
+        Assert.True(completed == 6, Why(player, 76 + completed, 0));
+        Assert.Empty(offPlan);
     }
 
     /// <summary>Draws a number every frame, as sounds and particles of a played game do.</summary>
