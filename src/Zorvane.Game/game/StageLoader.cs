@@ -50,10 +50,11 @@ public sealed class StageLoader
     /// one it goes back to.</summary>
     public float PhysicsStepSeconds => IsPhysicsPaused ? rememberedStepLength : Time.FixedDeltaTime;
 
-    /// <summary>The seed every stage's swings are drawn from when it is built; none: a fresh one each build.</summary>
+    /// <summary>The seed every stage's swings are drawn from when it is built; none: they draw on from the numbers
+    /// the loader started with.</summary>
     public int? SwingSeed { get; set; }
 
-    private Random swings = new(0);
+    private Random swings = new(RandomSource.Range(0, int.MaxValue));
 
     /// <summary>Each stage starts the physics world afresh with its objects first, as its physics starts (see
     /// <see cref="PhysicsWorld2D.Renew"/>): a stage then plays out the same here as on a copy of the game built for it
@@ -75,7 +76,9 @@ public sealed class StageLoader
     public void LoadStage(StageData levelData)
     {
         BuiltFrame = Time.FrameCount;
-        SeedSwings(SwingSeed ?? RandomSource.Range(0, int.MaxValue));
+        // The auto player has every build swing the same way; a player's stages draw on from the loader's own numbers
+        // (a new generator per build would allocate).
+        if (SwingSeed is { } seed) SeedSwings(seed);
         // No physics step happens while the stage is assembled and settles in: a step longer than any frame. A load
         // inside the pause of the one before keeps the length remembered then (else the pause would be remembered).
         if (!IsPhysicsPaused) rememberedStepLength = Time.FixedDeltaTime;
