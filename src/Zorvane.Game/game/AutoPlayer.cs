@@ -100,6 +100,8 @@ public sealed class AutoPlayer : Behaviour
     private AutoPlanner.MoveTiming currentTiming = AutoPlanner.MoveTiming.Unknown;
 
     private bool Visible => moveSeconds > 0f;
+    /// <summary>The log hears the window's player only: a copy rehearsing a plan plays level 1 of a game of its own.</summary>
+    private bool Speaks => Visible && !rehearsing && Rehearsal == null;
 
     /// <summary>Moves of the solution so far, every stage in order (replays and dead ends not counted).</summary>
     public List<BoardMove> Solution { get; } = [];
@@ -535,7 +537,7 @@ public sealed class AutoPlayer : Behaviour
     private void OnLevelCompleted()
     {
         if (levelLoads == 0) return;
-        if (Visible) Log.Info(ClearedLine(levelNumber, watch.Elapsed.TotalSeconds, StageRestarts, PlansMade, Replans));
+        if (Speaks) Log.Info(ClearedLine(levelNumber, watch.Elapsed.TotalSeconds, StageRestarts, PlansMade, Replans));
         if (LastLevel > 0 && levelNumber >= LastLevel)
         {
             Log.Info(LastLevelLine(levelNumber));
@@ -556,7 +558,7 @@ public sealed class AutoPlayer : Behaviour
     {
         Failed = true;
         FailReason = reason;
-        if (Visible) Log.Info($"[Auto Player]: gives level {levelNumber} up: {reason}.");
+        if (Speaks) Log.Info($"[Auto Player]: gives level {levelNumber} up: {reason}.");
         Enter(Phase.Done);
     }
 
@@ -959,7 +961,7 @@ public sealed class AutoPlayer : Behaviour
     private void Note(string what)
     {
         Trace?.Invoke($"{Time.GameTime:0.00}s {what}");
-        LogManager.Log($"[Auto Player]: level {LevelController.DisplayedLevelIndex + 1}, stage {LevelController.StageId + 1}: {what}.");
+        if (Speaks) LogManager.Log($"[Auto Player]: level {LevelController.DisplayedLevelIndex + 1}, stage {LevelController.StageId + 1}: {what}.");
     }
 
     private void RestartStage(string why)

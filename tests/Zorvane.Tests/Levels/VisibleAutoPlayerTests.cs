@@ -193,6 +193,7 @@ public class VisibleAutoPlayerTests
     public void A_plan_played_in_step_with_its_copy_lands_on_the_boards_it_expected_whatever_else_draws_numbers()
     {
         using var game = Window();
+        using var log = new LogCapture();
         var player = AutoPlayer.Attach(game.Scene!, AutoPlayer.VISIBLE_MOVE_SECONDS, game.Input);
         var noise = new GameObject("Noise").AddComponent<RandomNoise>();
         int completed = 0;
@@ -206,6 +207,11 @@ public class VisibleAutoPlayerTests
         finally { GameController.LevelCompleted -= onCompleted; }
         Assert.True(completed == 1, Why(player, 82, 0));
         Assert.True(noise.Draws > 1000);
+        // The copies plans are searched and rehearsed on say nothing: the log (which the runs over every level read)
+        // hears of level 82 alone.
+        var lines = log.Messages.Where(m => m.StartsWith("[Auto Player]: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains("[Auto Player]: level 82 cleared in ", string.Join('\n', lines));
+        Assert.All(lines, m => Assert.StartsWith("[Auto Player]: level 82", m));
         Assert.Equal(0, player.StageRestarts);
         Assert.Equal(0, player.Replans);
     }
