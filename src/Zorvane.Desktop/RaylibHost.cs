@@ -137,6 +137,9 @@ internal static class RaylibHost
         bool drew = false, drewBefore = false;
         string? screenshot = options.ScreenshotPath;
         bool lastFrame = false;
+        // The auto player's pair of frames (see below): one run, the second still to come, since when.
+        bool pairOpen = false;
+        double pairStart = 0;
 
         var input = runtime.Input.Source as RaylibInputSource;
         var memory = new MemoryReport(backend);
@@ -193,13 +196,17 @@ internal static class RaylibHost
             }
 
             double now = watch.Elapsed.TotalSeconds;
-            // The auto player moves game time on by one whole frame per frame drawn, as the copy of the board its
-            // plans are searched on does: the same taps on the same steps play out the same (a frame the machine
-            // was slow for slows the game a little instead).
+            // The auto player moves game time on by one whole frame at a time, as the copy of the board its plans are
+            // searched on does: the same taps on the same steps play out the same (a machine too slow for the pace
+            // slows the game a little instead). It keeps the board moving nearly all the time, so it draws every
+            // second frame: the two frames of a pair are run back to back and paced as one.
             double dt = options.Autoplay ? AutoPlanner.FRAME_SECONDS : now - last;
             last = now;
             drew = false;
-            runtime.RunFrame(dt, render);
+            bool firstOfPair = options.Autoplay && !pairOpen && !lastFrame;
+            if (firstOfPair) pairStart = now;
+            pairOpen = firstOfPair;
+            runtime.RunFrame(dt, firstOfPair ? null : render);
             trim.AfterFrame();
             memory.Tick(now);
             frame++;
@@ -213,9 +220,11 @@ internal static class RaylibHost
                 Raylib.PollInputEvents();
                 input?.Sample();
             }
+            if (firstOfPair) continue;
             // Sleep out the frame. When the X server watch hears every button edge, one sleep does; else wake
             // every few milliseconds to poll, so a quick click is not lost between two polls.
-            double frameEnd = now + 1.0 / runtime.Screen.EffectiveFrameRate;
+            double frameEnd = options.Autoplay ? pairStart + 2.0 / runtime.Screen.EffectiveFrameRate
+                : now + 1.0 / runtime.Screen.EffectiveFrameRate;
             while (true)
             {
                 int spareMs = (int)((frameEnd - watch.Elapsed.TotalSeconds) * 1000.0);
